@@ -1,0 +1,2 @@
+namespace Pinpath;
+internal static class Program { private static int Main(string[] args) => 0; }
