@@ -1,2 +1,33 @@
 namespace Pinpath;
-internal static class Program { private static int Main(string[] args) => 0; }
+
+/// <summary>Entry point: parses the command line and hands over to the headless runner, a bench,
+/// a tool, or the window host.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine($"pinpath: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.USAGE);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.USAGE);
+            return 0;
+        }
+
+        return options.Command switch
+        {
+            "bench" => BenchRunner.Run(options),
+            _ => GameLauncher.Run(options),
+        };
+    }
+}
