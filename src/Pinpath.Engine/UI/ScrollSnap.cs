@@ -18,7 +18,7 @@ public sealed class ScrollSnap : Behaviour, ILayoutController, IInitializePotent
     private bool _swipeEnabled = true;
     private float _swipeThreshold = 0.15f;
     private float _flickSpeed = 1.2f;
-    private float _transitionSpeed = 14f;
+    private float _transitionSpeed = 18f;
     private int _currentPage;
     private UIEvent<int> _onPageChanged = new();
 
@@ -44,7 +44,7 @@ public sealed class ScrollSnap : Behaviour, ILayoutController, IInitializePotent
     /// <summary>Pages per second above which a short swipe still changes page.</summary>
     public float FlickSpeed { get => _flickSpeed; set => _flickSpeed = value; }
 
-    /// <summary>Rate of the glide to the target page (1/s); 14 covers 99.9 % in half a second.</summary>
+    /// <summary>Rate of the glide to the target page (1/s); 18 covers all but 0.01 % in half a second.</summary>
     public float TransitionSpeed { get => _transitionSpeed; set => _transitionSpeed = MathF.Max(0.1f, value); }
 
     /// <summary>The page shown, or being glided to.</summary>

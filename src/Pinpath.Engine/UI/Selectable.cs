@@ -16,6 +16,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private float _fadeDuration = 0.08f;
     [NonSerialized] private bool _held;
     [NonSerialized] private Color _currentTint = Color.White;
+    [NonSerialized] private Color _fadeFrom = Color.White;
+    [NonSerialized] private Color _fadeTo = Color.White;
+    [NonSerialized] private float _fadeT = 1f;
     [NonSerialized] private bool _tintStarted;
 
     /// <summary>Own interactable flag; see <see cref="IsInteractable"/> for the combined answer.</summary>
@@ -57,6 +60,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         set => _fadeDuration = MathF.Max(0f, value);
     }
 
+    public RectTransform RectTransform => GetComponent<RectTransform>();
+
     /// <summary>True while the pointer that pressed it is held.</summary>
     public bool IsHeld => _held;
 
@@ -77,12 +82,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         Color target = !interactable ? _disabledColor : _held ? _pressedColor : _normalColor;
         if (!_tintStarted || _fadeDuration <= 0f)
         {
-            _currentTint = target;
+            _currentTint = _fadeFrom = _fadeTo = target;
+            _fadeT = 1f;
             _tintStarted = true;
         }
         else
         {
-            _currentTint = Color.Lerp(_currentTint, target, dt / _fadeDuration);
+            if (target != _fadeTo)
+            {
+                _fadeFrom = _currentTint;
+                _fadeTo = target;
+                _fadeT = 0f;
+            }
+            _fadeT = MathF.Min(1f, _fadeT + dt / _fadeDuration);
+            _currentTint = Color.Lerp(_fadeFrom, _fadeTo, _fadeT);
         }
         g.Tint = _currentTint;
         g.IsPressed = _held && interactable;
