@@ -26,7 +26,7 @@ public sealed class RectTransform : Component
     // rectangle it came from. A copy starts unsynced, so its first sync keeps the anchored
     // position it was copied with, under whatever parent it was instantiated into.
     private Vector2 _appliedRef;
-    [NonSerialized] private RectTransform _appliedParent;
+    [NonSerialized] private Transform _appliedParent;
     [NonSerialized] private bool _synced;
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
@@ -184,6 +184,7 @@ public sealed class RectTransform : Component
     /// parent size shifts it (anchored position kept); a new parent re-bases it.</summary>
     internal void Sync()
     {
+        Transform parentTransform = Transform.Parent;
         RectTransform parent = ParentRect;
         Vector2 reference = ComputeRef(parent, _anchorMin, _anchorMax, _pivot);
         if (!_synced)
@@ -191,18 +192,20 @@ public sealed class RectTransform : Component
             // A new object or a fresh copy: its local position holds the anchored position
             // against the reference it was made with.
             _synced = true;
-            _appliedParent = parent;
+            _appliedParent = parentTransform;
             Shift(reference - _appliedRef);
             _appliedRef = reference;
             return;
         }
-        if (parent != _appliedParent)
+        if (parentTransform != _appliedParent)
         {
             // Re-parented: the transform already kept the placement it was asked to keep.
-            _appliedParent = parent;
+            _appliedParent = parentTransform;
             _appliedRef = reference;
             return;
         }
+        // Same parent, new reference (it resized, or gained its rectangle late, as a canvas
+        // created after its children during a scene build): keep the anchored position.
         if (reference != _appliedRef)
         {
             Shift(reference - _appliedRef);

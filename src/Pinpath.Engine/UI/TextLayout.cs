@@ -4,7 +4,8 @@ namespace Pinpath.Engine.UI;
 public readonly record struct TextLine(int Start, int Length, float Width);
 
 /// <summary>Breaks text into lines: at newlines, and (when wrapping) at spaces so no line is
-/// wider than the limit; a word longer than the limit is broken between characters.</summary>
+/// wider than the limit. Words are never split: a word longer than the limit has a line of its
+/// own and overflows it (a label that is slightly too narrow still reads as one word).</summary>
 public static class TextLayout
 {
     public static void Break(string text, float fontSize, bool bold, float maxWidth, List<TextLine> lines)
@@ -30,21 +31,12 @@ public static class TextLayout
                 continue;
             }
             float adv = m.Advance(c, fontSize, bold);
-            if (wrap && c != ' ' && lineWidth + adv > maxWidth + 0.01f && i > lineStart)
+            if (wrap && c != ' ' && lineWidth + adv > maxWidth + 0.01f && lastSpace >= lineStart)
             {
-                if (lastSpace >= lineStart)
-                {
-                    // Break at the last space; the space itself belongs to neither line.
-                    lines.Add(new TextLine(lineStart, lastSpace - lineStart, widthAtSpace));
-                    lineStart = lastSpace + 1;
-                    lineWidth = TextMetrics.Measure(text.AsSpan(lineStart, i - lineStart), fontSize, bold);
-                }
-                else
-                {
-                    lines.Add(new TextLine(lineStart, i - lineStart, lineWidth));
-                    lineStart = i;
-                    lineWidth = 0f;
-                }
+                // Break at the last space; the space itself belongs to neither line.
+                lines.Add(new TextLine(lineStart, lastSpace - lineStart, widthAtSpace));
+                lineStart = lastSpace + 1;
+                lineWidth = TextMetrics.Measure(text.AsSpan(lineStart, i - lineStart), fontSize, bold);
                 lastSpace = -1;
             }
             if (c == ' ')

@@ -8,7 +8,7 @@ namespace Pinpath.Ui;
 /// when neither is found.</summary>
 internal static class UiFonts
 {
-    private static readonly Dictionary<int, Font> _cache = new();
+    private static readonly Dictionary<int, FontFace> _cache = new();
     private static string _boldPath;
     private static string _regularPath;
     private static bool _resolved;
@@ -24,16 +24,18 @@ internal static class UiFonts
         }
     }
 
-    /// <summary>The font for <paramref name="pixelSize"/> (rounded up to 4 px steps above 64 px to
+    /// <summary>The face for <paramref name="pixelSize"/> (rounded up to 4 px steps above 64 px to
     /// bound the cache); loaded on first use.</summary>
-    public static Font Get(int pixelSize, bool bold)
+    public static FontFace Get(int pixelSize, bool bold)
     {
         pixelSize = Bucket(pixelSize);
         int key = pixelSize * 2 + (bold ? 1 : 0);
-        if (_cache.TryGetValue(key, out Font font))
-            return font;
+        if (_cache.TryGetValue(key, out FontFace face))
+            return face;
         Resolve();
         string path = bold ? _boldPath ?? _regularPath : _regularPath ?? _boldPath;
+        Font font;
+        bool owned = false;
         if (path == null)
         {
             font = Raylib.GetFontDefault();
@@ -42,12 +44,18 @@ internal static class UiFonts
         {
             font = Raylib.LoadFontEx(path, pixelSize, _codepoints, _codepoints.Length);
             if (font.Texture.Id == 0)
+            {
                 font = Raylib.GetFontDefault();
+            }
             else
+            {
+                owned = true;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
         }
-        _cache[key] = font;
-        return font;
+        face = new FontFace(font, owned ? pixelSize : font.BaseSize, owned);
+        _cache[key] = face;
+        return face;
     }
 
     public static int Bucket(int pixelSize)
@@ -58,11 +66,10 @@ internal static class UiFonts
 
     public static void Unload()
     {
-        Font fallback = Raylib.GetFontDefault();
-        foreach (Font f in _cache.Values)
+        foreach (FontFace f in _cache.Values)
         {
-            if (f.Texture.Id != fallback.Texture.Id)
-                Raylib.UnloadFont(f);
+            if (f.Owned)
+                Raylib.UnloadFont(f.Font);
         }
         _cache.Clear();
     }

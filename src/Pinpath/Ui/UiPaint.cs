@@ -124,19 +124,20 @@ internal static class UiPaint
         }
     }
 
-    /// <summary>A window panel: soft shadow, dark rim, shaded face and a thin highlight inside the rim.</summary>
+    /// <summary>A window panel: soft shadow, dark rim, a darker lip along the bottom and the shaded face.</summary>
     public static void Panel(Rectangle r, float radius, Color face)
     {
         float a = face.A / 255f;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
-        float rim = MathF.Max(2f, radius * 0.12f);
-        SoftShadow(new Rectangle(r.X, r.Y + radius * 0.22f, r.Width, r.Height), radius, Fade(new Color(10, 20, 40, 255), 0.35f * a));
-        RoundedRect(r, radius, Shade(face, 0.45f));
-        var inner = new Rectangle(r.X + rim, r.Y + rim, r.Width - 2f * rim, r.Height - 2f * rim);
+        float rim = MathF.Max(2f, radius * 0.14f);
+        float lip = rim * 1.8f;
+        SoftShadow(new Rectangle(r.X, r.Y + radius * 0.25f, r.Width, r.Height), radius, Fade(new Color(10, 20, 40, 255), 0.38f * a));
+        RoundedRect(r, radius, Shade(face, 0.42f));
+        var body = new Rectangle(r.X + rim, r.Y + rim, r.Width - 2f * rim, r.Height - 2f * rim);
         float ir = MathF.Max(0.5f, radius - rim);
-        RoundedRect(inner, ir, Tint(face, 1.0f, 0.9f), shaded: true);
-        var face2 = new Rectangle(inner.X + rim * 0.6f, inner.Y + rim * 0.6f, inner.Width - rim * 1.2f, inner.Height - rim * 1.9f);
-        RoundedRect(face2, MathF.Max(0.5f, ir - rim * 0.6f), face, shaded: true);
+        RoundedRect(body, ir, Shade(face, 0.84f));
+        var top = new Rectangle(body.X, body.Y, body.Width, body.Height - lip);
+        RoundedRect(top, ir, face, shaded: true);
     }
 
     /// <summary>The colour darkened (k &lt; 1) with its alpha kept.</summary>

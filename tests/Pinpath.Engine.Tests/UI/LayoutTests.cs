@@ -142,15 +142,22 @@ public class LayoutTests : UIFixture
     [InlineData("PLAY NOW", 1000f, 1)]
     [InlineData("PLAY NOW", 150f, 2)]
     [InlineData("first line\nsecond", 1000f, 2)]
-    [InlineData("UNBREAKABLEWORD", 100f, 5)]
+    [InlineData("UNBREAKABLEWORD", 100f, 1)]
+    [InlineData("GO UNBREAKABLEWORD GO", 100f, 3)]
     [InlineData("", 100f, 0)]
-    public void TextWrapsAtSpacesAndNewlines(string value, float width, int lines)
+    public void TextWrapsAtSpacesAndNewlinesNeverInsideAWord(string value, float width, int lines)
     {
         var result = new List<TextLine>();
         TextLayout.Break(value, 40f, true, width, result);
         Assert.Equal(lines, result.Count);
         foreach (TextLine l in result)
-            Assert.True(l.Width <= width + 0.01f, $"line '{value.Substring(l.Start, l.Length)}' is {l.Width} wide");
+        {
+            string line = value.Substring(l.Start, l.Length);
+            Assert.True(l.Width <= width + 0.01f || !line.Contains(' '), $"line '{line}' is {l.Width} wide");
+            Assert.Equal(TextMetrics.Measure(line, 40f, true), l.Width, 3);
+        }
+        Assert.Equal(value.Replace("\n", " ").Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            result.SelectMany(l => value.Substring(l.Start, l.Length).Split(' ', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]

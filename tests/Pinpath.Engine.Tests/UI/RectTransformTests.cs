@@ -166,6 +166,27 @@ public class RectTransformTests : UIFixture
     }
 
     [Fact]
+    public void ChildrenBuiltBeforeTheCanvasGetsItsRectangleKeepTheirAnchors()
+    {
+        // During a scene build creation waits, so the canvas's rectangle arrives after its children.
+        SceneRegistry.Register("UIBuildOrder", _ =>
+        {
+            Canvas c = new SceneObject("Late").AddComponent<Canvas>();
+            var o = new SceneObject("TopLeft", c.Transform);
+            RectTransform rt = o.AddComponent<RectTransform>();
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
+            rt.SizeDelta = new Vector2(100f, 100f);
+            rt.AnchoredPosition = new Vector2(50f, -50f);
+        });
+        Runtime.LoadSceneNow("UIBuildOrder");
+        Frame();
+
+        RectTransform corner = SceneObject.Find("Late/TopLeft").GetComponent<RectTransform>();
+        Canvas late = SceneObject.Find("Late").GetComponent<Canvas>();
+        Assert.Equal(new UIRect(0f, 1820f, 100f, 100f), UIModule.ScreenRect(late, corner));
+    }
+
+    [Fact]
     public void CanvasPlaneSitsAtThePlaneDistanceAndMapsScreenPoints()
     {
         Canvas.PlaneDistance = 50f;
