@@ -30,6 +30,22 @@ public sealed class ContentCatalog
     /// <summary>Compact value forms (vectors, colours).</summary>
     public ValueConverterRegistry Converters { get; } = new();
 
+    private string _rootDirectory;
+
+    /// <summary>Creates an empty catalog.</summary>
+    public ContentCatalog() => Resources = new ContentResources(this);
+
+    /// <summary>Data assets by resource path.</summary>
+    public ContentResources Resources { get; }
+
+    /// <summary>The content folder: <see cref="ContentFiles.DefaultRoot"/> unless set (tests point it
+    /// at a fixture folder).</summary>
+    public string RootDirectory
+    {
+        get => _rootDirectory ?? ContentFiles.DefaultRoot;
+        set => _rootDirectory = value;
+    }
+
     private readonly HashSet<Type> _fieldWalkStops = [typeof(object)];
     private readonly List<Type> _referenceBases = [];
     private readonly Dictionary<Type, Dictionary<string, FieldInfo>> _fieldMaps = [];

@@ -149,3 +149,28 @@ internal sealed class HoldsNeedsArgument
 {
     public NeedsArgument Inner;
 }
+
+internal class FixtureGameSetting
+{
+    private int _progressIncreasePerStage;
+    private CoinRecord _coinSetting = new();
+    private int _themeChangePerLevel;
+    private List<ThemeRecord> _themes = [];
+
+    public int GiftProgressIncreasePerStage => _progressIncreasePerStage;
+    public CoinRecord CoinSetting => _coinSetting;
+    public int ThemeChangePerLevel => _themeChangePerLevel;
+    public List<ThemeRecord> Themes => _themes;
+}
+
+internal class FixtureLevelDatabase
+{
+    private List<FixtureLevelSetting> _levelSettings = [];
+
+    public List<FixtureLevelSetting> LevelSettings => _levelSettings;
+}
+
+internal class FixtureLevelSetting
+{
+    public string Name;
+}
