@@ -33,7 +33,19 @@ public sealed class ContentCatalog
     private string _rootDirectory;
 
     /// <summary>Creates an empty catalog.</summary>
-    public ContentCatalog() => Resources = new ContentResources(this);
+    public ContentCatalog()
+    {
+        Resources = new ContentResources(this);
+        Prefabs = new PrefabRegistry(this);
+        Types.RegisterAssembly(typeof(Component).Assembly);
+        StopFieldWalkAt(typeof(Component));
+        StopFieldWalkAt(typeof(Behaviour));
+        AddReferenceBase(typeof(SceneObject));
+        AddReferenceBase(typeof(Component));
+    }
+
+    /// <summary>Templates by name.</summary>
+    public PrefabRegistry Prefabs { get; }
 
     /// <summary>Data assets by resource path.</summary>
     public ContentResources Resources { get; }

@@ -4,7 +4,7 @@ namespace Pinpath.Engine.Content;
 
 /// <summary>
 /// Loads data assets by resource path ("Settings/GameSetting" → <c>content/settings/GameSetting.json</c>)
-/// into plain C# objects through the field binder. The file may name its type with "$type";
+/// into plain C# objects through the field binder ("Prefabs/NAME" is the template of that prefab). The file may name its type with "$type";
 /// otherwise the requested type is created. Loaded assets are shared: a second load of the same
 /// path returns the same object.
 /// </summary>
@@ -25,6 +25,12 @@ public sealed class ContentResources
     public object Load(string path, Type requested)
     {
         ArgumentNullException.ThrowIfNull(requested);
+        if (PrefabName(path) is string prefab)
+        {
+            // "Prefabs/Pin" is the template named Pin, from code or content/prefabs/Pin.json.
+            return requested.IsAssignableFrom(typeof(SceneObject)) ? _catalog.Prefabs.Get(prefab) : null;
+        }
+
         string root = _catalog.RootDirectory;
         string file = ContentFiles.Find(root, path);
         if (file == null)
@@ -44,6 +50,17 @@ public sealed class ContentResources
         }
 
         return requested.IsInstanceOfType(asset) ? asset : null;
+    }
+
+    private static string PrefabName(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+
+        string[] parts = path.Split('/');
+        return parts.Length == 2 && parts[0].Equals("prefabs", StringComparison.OrdinalIgnoreCase) && parts[1].Length > 0 ? parts[1] : null;
     }
 
     /// <summary>Forgets loaded assets so the next load reads the files again.</summary>

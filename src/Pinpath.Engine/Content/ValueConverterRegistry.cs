@@ -5,7 +5,8 @@ namespace Pinpath.Engine.Content;
 
 /// <summary>
 /// Readers for value types written in a compact form: vectors as [x, y, z], a quaternion as Euler
-/// degrees [x, y, z] (applied Z, X, Y) or [x, y, z, w]. Modules add their own (the colour reader).
+/// degrees [x, y, z] (applied Z, X, Y) or [x, y, z, w], a colour as "#rrggbb(aa)" or [r, g, b, a].
+/// Modules add their own.
 /// </summary>
 public sealed class ValueConverterRegistry
 {
@@ -49,6 +50,7 @@ public sealed class ValueConverterRegistry
             ReadNumbers(v, e, c, typeof(Quaternion));
             return EulerDegrees(new Vector3(e[0], e[1], e[2]));
         });
+        Register(typeof(Color), "a colour: \"#rrggbb\", \"#rrggbbaa\" or [r, g, b(, a)] with channels 0 to 1", ReadColor);
     }
 
     /// <summary>Registers (or replaces) the reader of <paramref name="type"/>; <paramref name="expected"/>
@@ -96,11 +98,48 @@ public sealed class ValueConverterRegistry
         }
     }
 
-    /// <summary>Rotation from Euler degrees applied Z, then X, then Y.</summary>
-    public static Quaternion EulerDegrees(Vector3 degrees)
+    /// <summary>Rotation from Euler degrees applied Z, then X, then Y (the transforms' convention).</summary>
+    public static Quaternion EulerDegrees(Vector3 degrees) => Mathx.Euler(degrees);
+
+    private static object ReadColor(JsonElement value, BindContext context)
     {
-        const float toRadians = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
+        const string expected = "a colour: \"#rrggbb\", \"#rrggbbaa\" or [r, g, b(, a)] with channels 0 to 1";
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            if (!Color.TryParseHex(value.GetString(), out Color parsed))
+            {
+                context.Fail(ContentJson.Describe(value), expected);
+            }
+
+            return parsed;
+        }
+
+        int n = value.ValueKind == JsonValueKind.Array ? value.GetArrayLength() : 0;
+        if (n is not (3 or 4))
+        {
+            context.Fail(ContentJson.Describe(value), expected);
+        }
+
+        Span<float> c = stackalloc float[4];
+        c[3] = 1f;
+        int i = 0;
+        foreach (JsonElement item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number)
+            {
+                context.Fail($"{ContentJson.Describe(item)} at position {i}", expected);
+            }
+
+            double d = item.GetDouble();
+            if (d is < 0 or > 1)
+            {
+                context.Fail($"{ContentJson.Describe(item)} at position {i}", expected + " (for 0-255 values write \"#rrggbb\")");
+            }
+
+            c[i++] = (float)d;
+        }
+
+        return new Color(c[0], c[1], c[2], c[3]);
     }
 
     private static string JsonDescribe(JsonElement value) => ContentJson.Describe(value);
