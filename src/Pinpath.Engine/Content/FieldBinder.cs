@@ -28,7 +28,10 @@ public static class FieldBinder
     /// <paramref name="metaKeys"/> are left to the caller, any other is an error.
     /// A struct target must be boxed; the box is updated.
     /// </summary>
-    public static void Bind(object target, JsonElement json, BindContext context, IReadOnlySet<string> metaKeys = null)
+    public static void Bind(object target, JsonElement json, BindContext context, IReadOnlySet<string> metaKeys = null) =>
+        Bind(target, json, context, metaKeys, null);
+
+    private static void Bind(object target, JsonElement json, BindContext context, IReadOnlySet<string> metaKeys, HashSet<string> done)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(context);
@@ -51,6 +54,11 @@ public static class FieldBinder
                 }
             }
 
+            if (done != null && done.Contains(name))
+            {
+                continue;
+            }
+
             if (name.StartsWith('$'))
             {
                 if (metaKeys == null || !metaKeys.Contains(name))
@@ -66,7 +74,7 @@ public static class FieldBinder
             {
                 if (!fields.TryGetValue(name, out FieldInfo field))
                 {
-                    context.Fail($"no field \"{name}\" on {type.Name}", ExpectedFieldText(name, fields));
+                    context.Fail($"no field \"{name}\" on {type.Name}", ExpectedFieldText(name, type.Name, fields));
                 }
 
                 if (field.IsDefined(typeof(NonSerializedAttribute), false))
@@ -167,12 +175,12 @@ public static class FieldBinder
         return ReadRecord(value, type, existing, context);
     }
 
-    private static string ExpectedFieldText(string name, Dictionary<string, FieldInfo> fields)
+    private static string ExpectedFieldText(string name, string typeName, Dictionary<string, FieldInfo> fields)
     {
         List<string> close = fields.Keys.Where(k => NameDistance.IsClose(name, k)).OrderBy(k => k, StringComparer.Ordinal).ToList();
         if (close.Count > 0)
         {
-            return "a field of that type (did you mean " + string.Join(" or ", close) + "?)";
+            return $"a field of {typeName} (did you mean " + string.Join(" or ", close) + "?)";
         }
 
         if (fields.Count == 0)
@@ -410,16 +418,17 @@ public static class FieldBinder
         }
 
         object target;
+        HashSet<string> passedToConstructor = null;
         if (existing != null && existing.GetType() == concrete)
         {
             target = concrete.IsValueType ? existing : CloneShallow(existing);
         }
         else
         {
-            target = CreateRecord(concrete, context);
+            target = CreateRecord(concrete, value, context, out passedToConstructor);
         }
 
-        Bind(target, value, context, RECORD_META_KEYS);
+        Bind(target, value, context, RECORD_META_KEYS, passedToConstructor);
         return target;
     }
 
@@ -444,28 +453,84 @@ public static class FieldBinder
         return type;
     }
 
-    private static object CreateRecord(Type type, BindContext context)
+    /// <summary>A new record: through its parameterless constructor, or else (immutable records such
+    /// as positional records) through its public constructor, whose arguments are read from the
+    /// object's keys of the same names (letter case aside); <paramref name="passed"/> lists those keys.</summary>
+    private static object CreateRecord(Type type, JsonElement value, BindContext context, out HashSet<string> passed)
     {
+        passed = null;
         if (type.IsValueType)
         {
             return Activator.CreateInstance(type)!;
         }
 
         ConstructorInfo constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        object[] arguments = null;
         if (constructor == null)
         {
-            context.Fail($"the type {type.Name}, which has no parameterless constructor", "a record type the loader can create");
+            ConstructorInfo[] candidates = type.GetConstructors(BindingFlags.Instance | BindingFlags.Public)
+                .Where(c => !c.GetParameters().Any(p => p.ParameterType == type))
+                .ToArray();
+            if (candidates.Length != 1)
+            {
+                context.Fail($"the type {type.Name}, which has no parameterless constructor and {(candidates.Length == 0 ? "no" : "several")} public ones",
+                    "a record type the loader can create");
+            }
+
+            constructor = candidates[0];
+            arguments = ReadArguments(constructor, value, context, out passed);
         }
 
         try
         {
-            return constructor.Invoke(null);
+            return constructor.Invoke(arguments);
         }
         catch (TargetInvocationException e)
         {
             throw new ContentException(context.File, context.ObjectPath, context.Component, context.FieldPath,
-                $"the constructor of {type.Name} failing ({e.InnerException?.Message})", "a record type the loader can create", inner: e.InnerException);
+                $"the constructor of {type.Name} failing ({e.InnerException?.Message})", "values the type accepts", inner: e.InnerException);
         }
+    }
+
+    private static object[] ReadArguments(ConstructorInfo constructor, JsonElement value, BindContext context, out HashSet<string> passed)
+    {
+        ParameterInfo[] parameters = constructor.GetParameters();
+        var arguments = new object[parameters.Length];
+        passed = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            ParameterInfo parameter = parameters[i];
+            JsonProperty? match = null;
+            foreach (JsonProperty p in value.EnumerateObject())
+            {
+                if (string.Equals(p.Name, parameter.Name, StringComparison.OrdinalIgnoreCase))
+                {
+                    match = p;
+                    break;
+                }
+            }
+
+            if (match is JsonProperty found)
+            {
+                using (context.EnterField(found.Name))
+                {
+                    arguments[i] = ReadValue(found.Value, parameter.ParameterType, null, context);
+                }
+
+                passed.Add(found.Name);
+            }
+            else if (parameter.HasDefaultValue)
+            {
+                arguments[i] = parameter.DefaultValue ?? (parameter.ParameterType.IsValueType ? Activator.CreateInstance(parameter.ParameterType) : null);
+            }
+            else
+            {
+                string list = string.Join(", ", parameters.Select(p => p.HasDefaultValue ? p.Name + " (optional)" : p.Name));
+                context.Fail($"no \"{parameter.Name}\" for {constructor.DeclaringType!.Name}", $"the values {list}");
+            }
+        }
+
+        return arguments;
     }
 
     private static readonly MethodInfo MEMBERWISE_CLONE =

@@ -139,15 +139,19 @@ internal sealed class Tunables : BaseTunables
     public List<ShapeRecord> Shapes => _shapes;
 }
 
-/// <summary>A type with no parameterless constructor, which content cannot create.</summary>
+/// <summary>A type with no parameterless constructor: content passes its constructor arguments.</summary>
 internal sealed class NeedsArgument(int value)
 {
     public int Value = value;
+    public string Label = "none";
 }
+
+internal sealed record SpanRecord(float Min, float Max = 10f);
 
 internal sealed class HoldsNeedsArgument
 {
     public NeedsArgument Inner;
+    public List<SpanRecord> Spans;
 }
 
 internal class FixtureGameSetting

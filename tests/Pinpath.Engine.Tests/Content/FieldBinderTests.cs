@@ -203,11 +203,27 @@ public class FieldBinderTests
     }
 
     [Fact]
-    public void RecordWithoutParameterlessConstructorIsReported()
+    public void RecordWithoutParameterlessConstructorTakesItsArgumentsByName()
     {
-        ContentException e = BindFails<HoldsNeedsArgument>("""{ "Inner": { "Value": 1 } }""");
-        Assert.Equal("Inner", e.Field);
-        Assert.Contains("no parameterless constructor", e.Found);
+        HoldsNeedsArgument h = Bind<HoldsNeedsArgument>("""
+            { "Inner": { "value": 7, "Label": "seven" }, "Spans": [ { "Min": 1 }, { "min": 2, "max": 3 } ] }
+            """);
+
+        Assert.Equal(7, h.Inner.Value);
+        Assert.Equal("seven", h.Inner.Label);
+        Assert.Equal([new SpanRecord(1, 10), new SpanRecord(2, 3)], h.Spans);
+    }
+
+    [Theory]
+    [InlineData("""{ "Inner": { "Label": "x" } }""", "Inner", "no \"value\" for NeedsArgument", "the values value")]
+    [InlineData("""{ "Spans": [ { "Max": 1 } ] }""", "Spans[0]", "no \"Min\" for SpanRecord", "the values Min, Max (optional)")]
+    [InlineData("""{ "Inner": { "value": "7" } }""", "Inner.value", "the string \"7\"", "a whole number")]
+    public void MissingOrBadConstructorArgumentIsReported(string json, string field, string found, string expected)
+    {
+        ContentException e = BindFails<HoldsNeedsArgument>(json);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(found, e.Found);
+        Assert.Contains(expected, e.Expected);
     }
 
     [Fact]

@@ -84,7 +84,13 @@ public sealed class SceneFileTests : IDisposable
                     },
                     { "name": "Goal", "layer": 11, "components": [ { "$type": "GoalFixture", "_reach": 5, "$enabled": false } ] },
                     { "name": "Points", "children": [ { "name": "A", "position": [1, 0, 0] }, { "name": "B", "position": [2, 0, 0] } ] },
-                    { "name": "Wall", "layer": "ENVIRONMENT", "components": [ { "$type": "TintFixture", "_material": "Rock", "_tint": [0.2, 0.1, 0, 1] } ] },
+                    {
+                      "name": "Wall", "layer": "ENVIRONMENT",
+                      "components": [
+                        { "$type": "TintFixture", "_material": "Rock", "_tint": [0.2, 0.1, 0, 1] },
+                        { "$type": "MeshRenderer", "Mesh": { "Kind": "RoundedBox", "Size": [4, 1, 1], "Bevel": 0.1 }, "_materials": ["Rock"], "CastShadows": false },
+                      ],
+                    },
                     { "name": "Sleeper", "active": false, "components": [ { "$type": "HeroFixture", "_goal": "Level/Goal" } ] },
                   ],
                 },
@@ -137,6 +143,10 @@ public sealed class SceneFileTests : IDisposable
         TintFixture tint = Only<TintFixture>(wall);
         Assert.Same(ROCK, tint.Material);
         Assert.Equal(new Color(0.2f, 0.1f, 0, 1), tint.Tint);
+        MeshRenderer renderer = Only<MeshRenderer>(wall);
+        Assert.Equal(new PrimitiveMesh(PrimitiveKind.RoundedBox, new Vector3(4, 1, 1), Bevel: 0.1f), renderer.Mesh);
+        Assert.Equal([ROCK], renderer.Materials);
+        Assert.False(renderer.CastShadows);
         SceneObject sleeper = level.Transform.Find("Sleeper").SceneObject;
         Assert.False(sleeper.ActiveSelf);
         Assert.Same(g, Only<HeroFixture>(sleeper).Goal);
@@ -339,6 +349,14 @@ public sealed class SceneFileTests : IDisposable
         {
             """{ "objects": [ { "name": "Level", "components": [ { "$type": "TintFixture", "_tint": [255, 128, 0] } ] } ] }""",
             "Level", "TintFixture", "_tint", "the number 255 at position 0", "channels 0 to 1 (for 0-255 values write \"#rrggbb\")"
+        },
+        {
+            """{ "objects": [ { "name": "Level", "components": [ { "$type": "TintFixture", "_tint": "#ff80" } ] } ] }""",
+            "Level", "TintFixture", "_tint", "the string \"#ff80\"", "\"#rrggbb\", \"#rrggbbaa\""
+        },
+        {
+            """{ "objects": [ { "name": "Level", "components": [ { "$type": "MeshRenderer", "Mesh": { "Kind": "Blob" } } ] } ] }""",
+            "Level", "MeshRenderer", "Mesh.Kind", "the string \"Blob\"", "a PrimitiveKind name"
         },
         {
             """{ "objects": [ { "name": "Level", "children": [ { "prefab": "Rocket" } ] } ] }""",
