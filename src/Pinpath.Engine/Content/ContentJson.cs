@@ -84,6 +84,6 @@ public static class ContentJson
             cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         }
 
-        return (cut >= 0 ? message[..cut] : message).TrimEnd();
+        return (cut >= 0 ? message[..cut] : message).TrimEnd().TrimEnd('.');
     }
 }

@@ -70,7 +70,7 @@ public sealed class ContentResources
     {
         using JsonDocument document = ContentJson.ParseFile(file, displayName);
         JsonElement root = document.RootElement;
-        var context = new BindContext(_catalog, displayName);
+        var context = new BindContext(_catalog, displayName) { References = ObjectReferenceResolver.TemplatesOnly() };
         if (root.ValueKind != JsonValueKind.Object)
         {
             context.Fail(ContentJson.Describe(root), "an object holding the asset's fields");

@@ -11,6 +11,9 @@ namespace Pinpath.Engine.Content;
 /// </summary>
 internal sealed class ObjectReferenceResolver(IReadOnlyList<SceneObject> roots) : IContentReferenceResolver
 {
+    /// <summary>A resolver for data assets: templates only, since such files hold no objects.</summary>
+    public static ObjectReferenceResolver TemplatesOnly() => new(null);
+
     private const string EXPECTED =
         "a path to an object of this file (\"Level/Hero\", \"./Model\", \"Level/Hero#PlayerController\") or {\"prefab\": \"Name\"}";
 
@@ -29,6 +32,11 @@ internal sealed class ObjectReferenceResolver(IReadOnlyList<SceneObject> roots) 
         if (value.ValueKind != JsonValueKind.String)
         {
             context.Fail(ContentJson.Describe(value), EXPECTED);
+        }
+
+        if (roots == null)
+        {
+            context.Fail($"the path \"{value.GetString()}\" in a data asset, which holds no objects", "{\"prefab\": \"Name\"} naming a template");
         }
 
         string text = value.GetString();

@@ -178,3 +178,12 @@ internal class FixtureLevelSetting
 {
     public string Name;
 }
+
+internal class FixtureSpawnSetting
+{
+    private SceneObject _bullet;
+    private List<SceneObject> _skins = [];
+
+    public SceneObject Bullet => _bullet;
+    public List<SceneObject> Skins => _skins;
+}

@@ -53,6 +53,26 @@ public sealed class ContentResourcesTests : IDisposable
         Assert.Same(database, _catalog.Resources.Load("settings/leveldatabase", typeof(FixtureLevelDatabase)));
     }
 
+    [Fact]
+    public void DataAssetNamesTemplatesButNoObjectPaths()
+    {
+        SceneObject bullet = SceneObject.CreateTemplate("Bullet");
+        _catalog.Prefabs.Register("Bullet", bullet);
+        _content.Write("settings/Spawn.json", """{ "_bullet": { "prefab": "Bullet" }, "_skins": [ { "prefab": "Bullet" } ] }""");
+        _content.Write("settings/BadSpawn.json", """{ "_bullet": "Level/Hero" }""");
+
+        var spawn = (FixtureSpawnSetting)_catalog.Resources.Load("Settings/Spawn", typeof(FixtureSpawnSetting));
+        Assert.Same(bullet, spawn.Bullet);
+        Assert.Equal([bullet], spawn.Skins);
+        Assert.Same(bullet, _catalog.Resources.Load("Prefabs/Bullet", typeof(SceneObject)));
+        Assert.Null(_catalog.Resources.Load("Prefabs/Bullet", typeof(FixtureSpawnSetting)));
+
+        var e = Assert.Throws<ContentException>(() => _catalog.Resources.Load("Settings/BadSpawn", typeof(FixtureSpawnSetting)));
+        Assert.Equal("_bullet", e.Field);
+        Assert.Contains("the path \"Level/Hero\" in a data asset", e.Found);
+        Assert.Contains("{\"prefab\": \"Name\"}", e.Expected);
+    }
+
     [Theory]
     [InlineData("Settings/Missing")]
     [InlineData("Missing/GameSetting")]
