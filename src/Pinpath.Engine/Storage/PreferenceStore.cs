@@ -163,5 +163,5 @@ public static class PreferenceStore
         }
     }
 
-    private static void Warn(string message) => Console.Error.WriteLine($"[WARNING] {message}");
+    private static void Warn(string message) => Application.Log(LogLevel.Warning, message);
 }

@@ -154,24 +154,27 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(StoreFile, content);
-        var warnings = new StringWriter();
-        TextWriter previous = Console.Error;
-        Console.SetError(warnings);
+        var warnings = new List<string>();
+        Action<LogLevel, string> listener = (level, message) =>
+        {
+            if (level == LogLevel.Warning)
+                warnings.Add(message);
+        };
+        Application.LogMessageReceived += listener;
         try
         {
             Assert.Equal(0, PreferenceStore.GetInt("coins"));
         }
         finally
         {
-            Console.SetError(previous);
+            Application.LogMessageReceived -= listener;
         }
 
         string[] aside = Directory.GetFiles(_dir.Path, PreferenceStore.FILE_NAME + ".unreadable-*");
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
         Assert.False(File.Exists(StoreFile));
-        Assert.Contains("[WARNING]", warnings.ToString());
-        Assert.Contains(aside[0], warnings.ToString());
+        Assert.Contains(aside[0], Assert.Single(warnings));
 
         PreferenceStore.SetInt("coins", 8);
         Reopen();
@@ -181,20 +184,11 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ASecondUnreadableFileDoesNotOverwriteTheFirst()
     {
-        var previous = Console.Error;
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            File.WriteAllText(StoreFile, "first");
-            PreferenceStore.HasKey("x");
-            File.WriteAllText(StoreFile, "second");
-            Reopen();
-            PreferenceStore.HasKey("x");
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
+        File.WriteAllText(StoreFile, "first");
+        PreferenceStore.HasKey("x");
+        File.WriteAllText(StoreFile, "second");
+        Reopen();
+        PreferenceStore.HasKey("x");
 
         string[] contents = Directory.GetFiles(_dir.Path, PreferenceStore.FILE_NAME + ".unreadable-*")
             .Select(File.ReadAllText).Order().ToArray();
