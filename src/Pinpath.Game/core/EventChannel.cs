@@ -3,7 +3,7 @@ namespace Pinpath.Game;
 /// <summary>An ordered list of (listener, handler) registrations for one event enumeration.
 /// A broadcast goes to the registrations that existed when it started: the list is replaced, never
 /// changed in place, so additions and removals made by a handler take effect from the next broadcast.</summary>
-public class EventChannel<T>
+internal class EventChannel<T>
 {
     private (object Listener, Action<T> Handler)[] _registrations = [];
 

@@ -8,11 +8,11 @@ public static class EventSystem
     private static readonly InputEvents _inputEvent = new();
     private static readonly AdsEvents _adEvent = new();
 
-    public sealed class GameEvents : EventChannel<GameEventType>;
+    private sealed class GameEvents : EventChannel<GameEventType>;
 
-    public sealed class InputEvents : EventChannel<InputEventType>;
+    private sealed class InputEvents : EventChannel<InputEventType>;
 
-    public sealed class AdsEvents : EventChannel<AdsEventType>;
+    private sealed class AdsEvents : EventChannel<AdsEventType>;
 
     /// <summary>Registers <paramref name="listener"/> on every channel whose listener interface it
     /// implements (game, then input, then ads). It does not look for an earlier registration.</summary>
