@@ -37,8 +37,8 @@ public sealed class ServicesSettings
     /// <summary>How the desktop SDK stand-ins fill, fail and answer.</summary>
     public SdkOptions StandIns { get; set; } = new();
 
-    /// <summary>The settings in use: the file next to the executable, read on first use. Without a
-    /// file every service stays off.</summary>
+    /// <summary>The settings in use: the file in the content folder, read on first use (or by
+    /// <see cref="LoadAtStart"/>). Without a file every service stays off.</summary>
     public static ServicesSettings Current
     {
         get
@@ -48,6 +48,10 @@ public sealed class ServicesSettings
             return _current;
         }
     }
+
+    /// <summary>Reads the settings file now, so the SDK stand-ins exist with their options before
+    /// the first scene asks for them.</summary>
+    public static void LoadAtStart() => _ = Current;
 
     /// <summary>Makes <paramref name="settings"/> current and installs fresh SDK stand-ins with its options.</summary>
     public static void Use(ServicesSettings settings)
@@ -78,10 +82,11 @@ public sealed class ServicesSettings
 
     private static ServicesSettings LoadDefault()
     {
-        string file = ContentFiles.Find(ContentFiles.DefaultRoot, RESOURCE_PATH);
+        string root = ContentCatalog.Current.RootDirectory;
+        string file = ContentFiles.Find(root, RESOURCE_PATH);
         if (file != null)
             return Load(file);
-        Application.Log(LogLevel.Warning, $"no {RESOURCE_PATH}.json under {ContentFiles.DefaultRoot}: ads, attribution and tracking are off");
+        Application.Log(LogLevel.Warning, $"no {RESOURCE_PATH}.json under {root}: ads, attribution and tracking are off");
         return new ServicesSettings();
     }
 }
