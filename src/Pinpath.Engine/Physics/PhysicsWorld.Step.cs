@@ -11,6 +11,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> _partlyFrozen = new();
 
+    /// <summary>Bytes the library's own world steps have allocated on this thread (its continuous
+    /// collision pass makes small arrays), so benches can tell ours from its.</summary>
+    internal long LibraryAllocatedBytes { get; private set; }
+
     private void Step(float step)
     {
         if (step <= 0f)
@@ -31,7 +35,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < substeps; i++)
         {
             HoldFrozenAxes(before: true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(h, ref _iterations);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             HoldFrozenAxes(before: false);
         }
         _world.ClearForces();

@@ -280,8 +280,12 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _pending.Add(c);
     }
 
+    /// <summary>Colliders enabled or created since the last step join the world: at the next step, or
+    /// at the first query before it, so that a query from a creation hook sees them.</summary>
     private void AttachPending()
     {
+        if (_pending.Count == 0)
+            return;
         for (int i = 0; i < _pending.Count; i++)
         {
             Collider c = _pending[i];
