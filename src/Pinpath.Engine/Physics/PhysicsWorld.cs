@@ -208,8 +208,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
     {
         if (!c._inWorld)
             return;
-        // A collider that turns into (or out of) a trigger changes which of its pairs exist.
-        ForgetTriggerPairs(c);
+        // Pairs the new layer or flag forbids drop out of the tracker by themselves; pairs that stay
+        // allowed keep overlapping and do not begin again.
         ApplyFilter(c);
         if (c._body != null)
             RefreshMass(c._body);
