@@ -204,6 +204,11 @@ public sealed partial class PhysicsWorld
                 {
                     rb._followVelocity = Vector2.Zero;
                     rb._followAngularVelocity = 0f;
+                    if (body.LinearVelocity.X != 0f || body.LinearVelocity.Y != 0f || body.AngularVelocity != 0f)
+                    {
+                        body.LinearVelocity = AVector2.Zero;
+                        body.AngularVelocity = 0f;
+                    }
                     continue;
                 }
                 rb._hasTarget = false;

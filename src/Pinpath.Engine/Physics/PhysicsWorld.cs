@@ -150,7 +150,6 @@ public sealed partial class PhysicsWorld : RuntimeModule
             rb._colliders = new List<Collider>();
             rb._body = _world.CreateBody(frame.Position.ToAether(), frame.Angle, BodyType.Dynamic);
             rb._body.Tag = rb;
-            rb._body.LinearVelocity = rb.InitialVelocity.ToAether();
         }
         else
         {
@@ -163,6 +162,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
         rb._syncedPosition = frame.Position;
         rb._syncedAngle = frame.Angle;
         ApplyBodySettings(rb);
+        if (!rb.IsFollowingTransform && rb._body.LinearVelocity.LengthSquared() == 0f)
+            rb._body.LinearVelocity = rb.InitialVelocity.ToAether();
         _bodies.Add(rb);
         // Colliders below now belong to this body (those not yet enabled will register themselves).
         foreach (Collider c in rb.GetComponentsInChildren<Collider>())

@@ -18,13 +18,17 @@ public class ColliderLifecycleTests : IDisposable
         template.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 1f);
         _scene.Step(1);
 
+        template.GetComponent<Rigidbody>().Velocity = new Vector3(1f, 0f, 0f);
+
         SceneObject a = SceneObject.Instantiate(template, new Vector3(-3f, 5f, 0f), Quaternion.Identity);
+        template.GetComponent<Rigidbody>().IsKinematic = true;
         SceneObject b = SceneObject.Instantiate(template, new Vector3(3f, 5f, 0f), Quaternion.Identity);
-        b.GetComponent<Rigidbody>().IsKinematic = true;
         _scene.Step(10);
 
         Assert.True(a.Transform.Position.Y < 4.9f);
-        Assert.Equal(5f, b.Transform.Position.Y);
+        Assert.Equal(1f, a.GetComponent<Rigidbody>().Velocity.X, 1e-4f);
+        Assert.Equal(new Vector3(3f, 5f, 0f), b.Transform.Position);
+        Assert.Equal(new Vector2(3f, 5f), b.GetComponent<Rigidbody>().AetherBody.Position.ToNumerics());
         Assert.Equal(Vector3.Zero, template.Transform.Position);
         Assert.NotSame(a.GetComponent<Rigidbody>().AetherBody, b.GetComponent<Rigidbody>().AetherBody);
         Assert.Same(a.GetComponent<Rigidbody>(), a.GetComponent<BoxCollider>().AttachedRigidbody);
