@@ -63,9 +63,21 @@ public sealed partial class PhysicsWorld
             Body body = rb._body;
             if (rb.IsFollowingTransform)
             {
+                AVector2 p = body.Position;
+                float dx = frame.Position.X - p.X, dy = frame.Position.Y - p.Y;
+                if (dx * dx + dy * dy > TELEPORT_DISTANCE * TELEPORT_DISTANCE)
+                {
+                    // A jump, not a motion: placed at once, pushing nothing on the way.
+                    AVector2 target = frame.Position.ToAether();
+                    body.SetTransformIgnoreContacts(ref target, frame.Angle);
+                    body.Awake = true;
+                    rb._hasTarget = false;
+                    rb._syncedPosition = frame.Position;
+                    rb._syncedAngle = frame.Angle;
+                    continue;
+                }
                 rb._target = frame;
                 rb._hasTarget = true;
-                AVector2 p = body.Position;
                 var v = new AVector2((frame.Position.X - p.X) / step, (frame.Position.Y - p.Y) / step);
                 float w = WrapAngle(frame.Angle - body.Rotation) / step;
                 body.LinearVelocity = v;

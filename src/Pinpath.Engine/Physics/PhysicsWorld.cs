@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
     /// <summary>Moves longer than this in one (sub)step are split; the library clamps at 2 units.</summary>
     private const float SAFE_TRAVEL = 1.5f;
     private const int MAX_SUBSTEPS = 8;
+    /// <summary>A kinematic body whose transform jumps farther than this in one step is placed, not moved.</summary>
+    private const float TELEPORT_DISTANCE = 5f;
     private const float SHAPE_TOLERANCE = 1e-5f;
     private const float POSE_TOLERANCE = 1e-5f;
 
