@@ -1,0 +1,101 @@
+using System.Numerics;
+using Pinpath.Engine.Rendering;
+using Raylib_cs;
+
+namespace Pinpath.Graphics;
+
+/// <summary>The desktop window: portrait by default, resizable with the 9:16 game view letterboxed
+/// inside, F11 for borderless fullscreen, sized for the monitor's DPI scale by hand (raylib's own
+/// high-DPI flag draws at double size after a resize), focus and minimise reported as pause.</summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const string TITLE = "Pinpath";
+    private static readonly Color BAR_COLOR = new(18, 20, 28, 255);
+
+    private bool _paused;
+    private int _targetFps = -1;
+
+    /// <summary>The game view inside the window, in window pixels (top-left origin).</summary>
+    public Letterbox View { get; private set; }
+
+    /// <summary>Raised with true when the window loses focus or is minimised, false when it is back.</summary>
+    public event Action<bool> PauseChanged;
+
+    /// <summary>True when the platform has no display to open a window on; the message says what to do.</summary>
+    public static bool NoDisplay(out string message)
+    {
+        message = "pinpath: no display found; run with --headless, or under xvfb-run for a window";
+        if (!OperatingSystem.IsLinux())
+            return false;
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window at a logical size; returns null when no window could be opened.</summary>
+    public static WindowHost Open(int width, int height, bool hidden = false)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, TITLE);
+        if (!Raylib.IsWindowReady())
+            return null;
+        Vector2 dpi = Raylib.GetWindowScaleDPI();
+        float scale = Math.Max(1f, Math.Max(dpi.X, dpi.Y));
+        if (scale > 1.01f && !hidden)
+            Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var host = new WindowHost();
+        host.UpdateView();
+        return host;
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Applies a target frame rate (0 or less: unlimited).</summary>
+    public void SetTargetFrameRate(int fps)
+    {
+        if (fps == _targetFps)
+            return;
+        _targetFps = fps;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    /// <summary>Handles window events and starts drawing: bars cleared, view rectangle current.</summary>
+    public void BeginFrame()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (paused != _paused)
+        {
+            _paused = paused;
+            PauseChanged?.Invoke(paused);
+        }
+        UpdateView();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BAR_COLOR);
+    }
+
+    /// <summary>Finishes the frame; with a path, the frame is saved as a PNG first.</summary>
+    public void EndFrame(string screenshotPath = null)
+    {
+        if (screenshotPath != null)
+            Screenshot.Save(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    private void UpdateView()
+    {
+        View = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
+    }
+}
