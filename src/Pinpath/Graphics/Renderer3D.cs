@@ -23,7 +23,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     private const int GL_FUNC_ADD = 0x8006;
 
     private readonly Shader _shader;
-    private Material _material;
+    private Raylib_cs.Material _material;
     private readonly int _locSecondary, _locSurface, _locLightDir, _locLightColor, _locSky, _locGround, _locView;
 
     private DrawItem[] _items = new DrawItem[512];
@@ -38,10 +38,11 @@ internal sealed unsafe class Renderer3D : IDisposable
     private Letterbox _view;
 
     /// <summary>Direction the sun's light travels (world, left-handed).</summary>
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.8f, 0.55f));
-    public Vector3 LightColor { get; set; } = new(0.78f, 0.74f, 0.68f);
-    public Vector3 SkyColor { get; set; } = new(0.62f, 0.66f, 0.74f);
-    public Vector3 GroundColor { get; set; } = new(0.36f, 0.33f, 0.32f);
+    /// <remarks>Levels are seen from +z, so the default comes from the upper left, in front.</remarks>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.75f, -0.55f));
+    public Vector3 LightColor { get; set; } = new(0.62f, 0.6f, 0.56f);
+    public Vector3 SkyColor { get; set; } = new(0.78f, 0.8f, 0.86f);
+    public Vector3 GroundColor { get; set; } = new(0.5f, 0.46f, 0.46f);
 
     /// <summary>Mesh draws issued in the last <see cref="Render"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -78,11 +79,11 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Matrix4x4 projection = CameraProjection.Perspective(verticalFov, view.Width / (float)Math.Max(1, view.Height), near, far);
+        Matrix4x4 projection = Pinpath.Engine.Rendering.CameraProjection.Perspective(verticalFov, view.Width / (float)Math.Max(1, view.Height), near, far);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelview(Mirror.View(worldToCamera));
+        Rlgl.SetMatrixModelView(Mirror.View(worldToCamera));
         Rlgl.EnableDepthTest();
     }
 
@@ -100,8 +101,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         return ref item;
     }
 
-    /// <summary>Sorts and draws everything queued since <see cref="Begin"/>, then restores 2D drawing
-    /// over the whole window.</summary>
+    /// <summary>Sorts and draws everything queued since <see cref="Begin"/>. The 3D matrices stay set
+    /// for the effects pass; <see cref="End"/> returns to 2D over the whole window.</summary>
     public void Render()
     {
         DrawCalls = 0;
@@ -162,7 +163,6 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
-        End();
     }
 
     /// <summary>Gives every member of a depth group the group's farthest depth so the group sorts as
@@ -258,7 +258,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         _lastSecondary = new Vector4(float.NaN);
     }
 
-    private void End()
+    public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
