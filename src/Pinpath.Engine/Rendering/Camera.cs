@@ -7,8 +7,6 @@ namespace Pinpath.Engine.Rendering;
 /// a screen point's z is the depth along the camera's forward axis.</summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> _enabled = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -33,8 +31,10 @@ public sealed class Camera : Behaviour
         get
         {
             Camera first = null;
-            foreach (Camera c in _enabled)
+            IReadOnlyList<Camera> cameras = RenderRegistry<Camera>.Items;
+            for (int i = 0; i < cameras.Count; i++)
             {
+                Camera c = cameras[i];
                 if (!c.IsActiveAndEnabled)
                     continue;
                 if (c.CompareTag("MainCamera"))
@@ -80,13 +80,9 @@ public sealed class Camera : Behaviour
     /// <summary>The ray through (x, y) of a screen point; its z is ignored.</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
-    protected internal override void OnEnable()
-    {
-        if (!_enabled.Contains(this))
-            _enabled.Add(this);
-    }
+    protected internal override void OnEnable() => RenderRegistry<Camera>.Add(this);
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry<Camera>.Remove(this);
 
-    protected internal override void OnDestroy() => _enabled.Remove(this);
+    protected internal override void OnDestroy() => RenderRegistry<Camera>.Remove(this);
 }

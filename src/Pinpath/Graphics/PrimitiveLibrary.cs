@@ -26,7 +26,7 @@ internal sealed class PrimitiveLibrary
     public static MeshData Generate(PrimitiveMesh p) => p.Kind switch
     {
         PrimitiveKind.Box => PrimitiveMeshes.Box(p.Size),
-        PrimitiveKind.RoundedBox => PrimitiveMeshes.Box(p.Size, p.Bevel, p.Segments > 0 ? p.Segments : 2),
+        PrimitiveKind.RoundedBox => PrimitiveMeshes.Box(p.Size, p.Bevel, p.Segments > 0 ? p.Segments : 1),
         PrimitiveKind.Sphere => PrimitiveMeshes.Sphere(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f),
         PrimitiveKind.Capsule => PrimitiveMeshes.Capsule(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, p.Size.Y),
         PrimitiveKind.Cylinder => PrimitiveMeshes.Cylinder(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, p.Size.Y, p.Segments > 0 ? p.Segments : 16),

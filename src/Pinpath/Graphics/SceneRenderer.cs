@@ -33,6 +33,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public Renderer3D Renderer => _renderer;
 
+    /// <summary>The uploaded geometry of a primitive (benches and icon rendering).</summary>
+    public Mesh MeshFor(PrimitiveMesh primitive) => _primitives.Get(primitive);
+
     public EffectTextures Textures => _effects.Textures;
 
     /// <summary>Resolves a world sprite's name to a texture (the UI's pictures); falls back to the
@@ -89,8 +92,10 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawBackground(Letterbox view, EColor clear)
     {
         Material background = null;
-        foreach (MeshRenderer r in RenderRegistry<MeshRenderer>.Items)
+        IReadOnlyList<MeshRenderer> renderers = RenderRegistry<MeshRenderer>.Items;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer r = renderers[i];
             if (r.IsVisible && r.Material != null && SurfaceStyle.IsBackground(r.Material))
             {
                 background = r.Material;
