@@ -27,14 +27,18 @@ internal sealed class WindowHost : IDisposable
         message = "pinpath: no display found; run with --headless, or under xvfb-run for a window";
         if (!OperatingSystem.IsLinux())
             return false;
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        string x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x11))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // GLFW crashes raylib when DISPLAY names a server that is not there: ask X first.
+        return !X11.CanOpenDisplay();
     }
 
     /// <summary>Opens the window at a logical size; returns null when no window could be opened.</summary>
     public static WindowHost Open(int width, int height, bool hidden = false)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Quiet while opening: a missing display is reported in one line by the caller, not by GLFW.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (hidden)
             flags |= ConfigFlags.HiddenWindow;
@@ -42,6 +46,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, TITLE);
         if (!Raylib.IsWindowReady())
             return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Vector2 dpi = Raylib.GetWindowScaleDPI();
         float scale = Math.Max(1f, Math.Max(dpi.X, dpi.Y));
         if (scale > 1.01f && !hidden)
@@ -97,5 +102,31 @@ internal sealed class WindowHost : IDisposable
     {
         if (Raylib.IsWindowReady())
             Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Just enough of libX11 to tell whether a display server answers.</summary>
+internal static partial class X11
+{
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    public static bool CanOpenDisplay()
+    {
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true; // no Xlib to ask: let the window code try
+        }
     }
 }
