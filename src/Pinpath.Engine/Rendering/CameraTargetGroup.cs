@@ -14,8 +14,9 @@ public sealed class CameraTarget
 }
 
 /// <summary>Keeps its members in view: each frame, after the updates, moves the camera (its own
-/// <see cref="Camera"/> or the main one) so every member's sphere fits the portrait view, the
-/// narrower width being the side that decides, and eases it there.</summary>
+/// <see cref="Camera"/> or the main one, keeping its rotation and field of view) so the box around
+/// every member's circle fits the portrait view at the group's depth, whichever of width and height
+/// is tighter deciding (for a round level, the width), and eases it there.</summary>
 public sealed class CameraTargetGroup : Behaviour
 {
     private bool _framed;
@@ -75,7 +76,9 @@ public sealed class CameraTargetGroup : Behaviour
         Vector3 half = (max - min) * 0.5f * (1f + Padding);
         float tanV = MathF.Tan(verticalFov * MathF.PI / 360f);
         float tanH = tanV * aspect;
-        float distance = Math.Max(half.X / tanH, half.Y / tanV) + half.Z;
+        // Framed in the plane through the group's centre: a member's radius is half the width it
+        // gets there, which is what a side-view level wants (its depth adds no margin).
+        float distance = Math.Max(half.X / tanH, half.Y / tanV);
         Vector3 local = centre - Vector3.UnitZ * distance;
         position = Vector3.Transform(local, rotation);
         return true;

@@ -180,11 +180,11 @@ public static class PrimitiveMeshes
         return b.Build();
     }
 
-    /// <summary>A flat ring (annulus) in the XY plane facing −z, the side the camera looks from.</summary>
+    /// <summary>A flat ring (annulus) in the XY plane facing +z, towards the level camera.</summary>
     public static MeshData Ring(float outerRadius = 0.5f, float innerRadius = 0.35f, int segments = 24)
     {
         var b = new MeshBuilder();
-        var n = -Vector3.UnitZ;
+        var n = Vector3.UnitZ;
         for (int i = 0; i < segments; i++)
         {
             float t0 = MathF.Tau * i / segments, t1 = MathF.Tau * (i + 1) / segments;
@@ -220,11 +220,11 @@ public static class PrimitiveMeshes
         return b.Build();
     }
 
-    /// <summary>A 1 × 1 quad in the XY plane facing −z (towards the camera).</summary>
+    /// <summary>A quad in the XY plane facing +z, towards the level camera (which stands at +z).</summary>
     public static MeshData Quad(float width = 1f, float height = 1f)
     {
         var b = new MeshBuilder();
-        var n = -Vector3.UnitZ;
+        var n = Vector3.UnitZ;
         float w = width * 0.5f, h = height * 0.5f;
         int i0 = b.Vertex(new Vector3(-w, -h, 0), n, new Vector2(0, 0));
         int i1 = b.Vertex(new Vector3(w, -h, 0), n, new Vector2(1, 0));
