@@ -221,9 +221,11 @@ public sealed class ParticleSystem : Behaviour
     {
         if (dt <= 0f)
             return;
-        Age(dt);
+        // Emit first, then age everything by the step: a particle born during a step is about as
+        // old as it should be at the step's end instead of a whole step too young.
         if (_playing)
             EmitOver(dt);
+        Age(dt);
     }
 
     protected internal override void OnEnable()
