@@ -30,30 +30,36 @@ internal sealed unsafe class RenderBench : IBench
         (int W, int H)[] sizes = options.ScreenshotPath == null && options.Arguments.Count < 2
             ? new[] { (540, 960), (1080, 1920) }
             : new[] { (options.Width, options.Height) };
-        foreach (var (w, h) in sizes)
-        {
-            int rc = RunSize(w, h);
-            if (rc != 0)
-                return rc;
-        }
-        return 0;
-    }
-
-    private static int RunSize(int width, int height)
-    {
-        WindowHost host = WindowHost.Open(width, height);
+        // One window for every size: raylib does not survive closing and reopening a window well.
+        using WindowHost host = WindowHost.Open(sizes[0].W, sizes[0].H);
         if (host == null)
         {
             Console.Error.WriteLine("pinpath: could not open a window for the bench");
             return 2;
         }
-        using (host)
-        using (var runtime = new EngineRuntime())
-        using (var scene = new SceneRenderer { StaticBatching = false })
+        using var runtime = new EngineRuntime();
+        using var scene = new SceneRenderer { StaticBatching = false };
+        host.SetTargetFrameRate(0);
+        SceneRegistry.Register("BenchLevel", BuildLevel);
+        runtime.LoadSceneNow("BenchLevel");
+        foreach (var (w, h) in sizes)
         {
-            host.SetTargetFrameRate(0);
-            SceneRegistry.Register("BenchLevel", BuildLevel);
-            runtime.LoadSceneNow("BenchLevel");
+            Raylib.SetWindowSize(w, h);
+            for (int i = 0; i < 5; i++)
+            {
+                host.BeginFrame();
+                host.EndFrame();
+            }
+            if (Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h)
+                Console.Error.WriteLine($"pinpath: the window is {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, not {w}x{h} (is the screen big enough?)");
+            RunSize(host, runtime, scene, w, h);
+        }
+        return 0;
+    }
+
+    private static void RunSize(WindowHost host, EngineRuntime runtime, SceneRenderer scene, int width, int height)
+    {
+        {
             Font font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 28, null, 0);
             sbyte* label = stackalloc sbyte[16];
             "LEVEL 12"u8.CopyTo(new Span<byte>(label, 15));
@@ -122,7 +128,6 @@ internal sealed unsafe class RenderBench : IBench
             Console.WriteLine(FormattableString.Invariant(
                 $"render size={width}x{height} frame_ms_median={Percentile(frame, 0.5):0.00} frame_ms_p99={Percentile(frame, 0.99):0.00} submit_ms_median={Percentile(submit, 0.5):0.00} raw_submit_ms_median={Percentile(raw, 0.5):0.00} alloc_bytes_per_frame={alloc / (double)FRAMES:0} draws={draws}"));
         }
-        return 0;
     }
 
     private static List<(Mesh, Matrix4x4, RColor)> RawList(SceneRenderer scene)

@@ -15,6 +15,10 @@ internal sealed class WindowHost : IDisposable
     private bool _paused;
     private int _targetFps = -1;
 
+    /// <summary>4× multisampling for windows opened from now on. Off by default: on the software
+    /// renderer it costs about half a frame again.</summary>
+    public static bool Antialias { get; set; } = Environment.GetEnvironmentVariable("PINPATH_MSAA") == "1";
+
     /// <summary>The game view inside the window, in window pixels (top-left origin).</summary>
     public Letterbox View { get; private set; }
 
@@ -42,6 +46,8 @@ internal sealed class WindowHost : IDisposable
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (hidden)
             flags |= ConfigFlags.HiddenWindow;
+        if (Antialias)
+            flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, TITLE);
         if (!Raylib.IsWindowReady())
