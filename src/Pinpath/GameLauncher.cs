@@ -40,6 +40,7 @@ internal static class GameLauncher
             return 2;
         }
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
+        using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
         window.Run(runtime, frames, options.ScreenshotPath);
         if (options.ScreenshotPath != null)
             Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");

@@ -110,36 +110,37 @@ public static class ParticlePresets
                 ps.Bursts.Add((0f, 7));
                 ps.StartLifetime = new Vector2(1.4f, 2.0f);
                 ps.StartSpeed = Vector2.Zero;
-                ps.StartSize = new Vector2(0.7f, 1.0f);
+                ps.StartSize = new Vector2(1.1f, 1.5f);
                 ps.StartRotation = new Vector2(0f, 360f);
                 ps.AngularVelocity = new Vector2(6f, 18f);
-                ps.LengthScale = 3.2f;
+                ps.LengthScale = 2.4f;
                 ps.ConeAngle = 0f;
                 ps.StartColor = Color.FromHex("#ffe27a");
                 ps.ColorOverLifetime = new ColorRamp((0f, Color.White.WithAlpha(0f)), (0.3f, Color.White.WithAlpha(0.95f)), (0.7f, Color.White.WithAlpha(0.8f)), (1f, Color.White.WithAlpha(0f)));
                 ps.SizeOverLifetime = new Curve((0f, 0.7f), (1f, 1.1f));
                 break;
             case ParticlePreset.Explosion:
-                ps.Texture = "soft";
+                // Cartoon puffs: solid discs flashing white to yellow and orange, then grey smoke.
+                ps.Texture = "puff";
                 ps.Duration = 1f;
                 ps.Loop = false;
                 ps.EmissionRate = 0f;
-                ps.Bursts.Add((0f, 36));
-                ps.StartLifetime = new Vector2(0.4f, 0.8f);
-                ps.StartSpeed = new Vector2(2.5f, 7f);
+                ps.Bursts.Add((0f, 30));
+                ps.StartLifetime = new Vector2(0.5f, 0.9f);
+                ps.StartSpeed = new Vector2(2f, 6.5f);
                 ps.StartSize = new Vector2(0.6f, 1.2f);
                 ps.ConeAngle = 180f;
-                ps.ShapeRadius = 0.25f;
-                ps.Drag = 3.5f;
+                ps.ShapeRadius = 0.3f;
+                ps.Drag = 4f;
+                ps.GravityModifier = -0.08f;
                 ps.StartColor = Color.White;
                 ps.ColorOverLifetime = new ColorRamp(
-                    (0f, Color.FromHex("#fffdf0")), (0.25f, Color.FromHex("#ffe066")), (0.55f, Color.FromHex("#ff9f1c").WithAlpha(0.85f)),
-                    (1f, Color.FromHex("#ff5a1f").WithAlpha(0f)));
-                ps.SizeOverLifetime = new Curve((0f, 0.5f), (0.25f, 1.1f), (1f, 1.4f));
+                    (0f, Color.FromHex("#ffffff")), (0.12f, Color.FromHex("#ffe45c")), (0.35f, Color.FromHex("#ff8c1a")),
+                    (0.6f, Color.FromHex("#a9a29e")), (1f, Color.FromHex("#cfcac6").WithAlpha(0f)));
+                ps.SizeOverLifetime = new Curve((0f, 0.4f), (0.2f, 1.1f), (1f, 0.7f));
                 break;
             case ParticlePreset.Flame:
                 ps.Texture = "flame";
-                ps.Blend = ParticleBlend.Additive;
                 ps.Duration = 1f;
                 ps.Loop = true;
                 ps.EmissionRate = 45f;
@@ -152,8 +153,8 @@ public static class ParticlePresets
                 ps.MaxParticles = 120;
                 ps.StartColor = Color.FromHex("#ffd36b");
                 ps.ColorOverLifetime = new ColorRamp(
-                    (0f, Color.FromHex("#fff2b0")), (0.35f, Color.FromHex("#ff9a2e")), (0.75f, Color.FromHex("#e2371f").WithAlpha(0.7f)),
-                    (1f, Color.FromHex("#6b1a10").WithAlpha(0f)));
+                    (0f, Color.FromHex("#fff3a0")), (0.25f, Color.FromHex("#ffc233")), (0.55f, Color.FromHex("#ff6a13").WithAlpha(0.9f)),
+                    (1f, Color.FromHex("#d2281a").WithAlpha(0f)));
                 ps.SizeOverLifetime = new Curve((0f, 0.5f), (0.4f, 1.1f), (1f, 0.3f));
                 break;
             case ParticlePreset.Blood:

@@ -166,7 +166,7 @@ public sealed class ParticleSystem : Behaviour
     public Curve SizeOverLifetime { get; set; }
 
     // ---- drawing ----
-    /// <summary>Name of the particle picture ("soft", "heart", "star", "sparkle", "square", "ray", "flame", "drop").</summary>
+    /// <summary>Name of the particle picture ("soft", "circle", "puff", "heart", "star", "sparkle", "square", "ray", "flame", "drop").</summary>
     public string Texture { get; set; } = "soft";
     public ParticleShape Shape { get; set; } = ParticleShape.Billboard;
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;

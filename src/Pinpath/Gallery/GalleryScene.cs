@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinpath.Engine;
 using Pinpath.Engine.Rendering;
+using Pinpath.Graphics;
 
 namespace Pinpath.Gallery;
 
@@ -12,6 +13,29 @@ internal static class GalleryScene
     public const string NAME = "Gallery";
 
     public static void Register() => SceneRegistry.Register(NAME, Build);
+
+    /// <summary>Renders the fading figure's model into an icon and shows it in the view's corner on a
+    /// round badge, the way the skin store shows its models.</summary>
+    public static Icon ShowIcon(GameWindow window)
+    {
+        SceneObject figure = SceneObject.Find("IconModel");
+        if (figure == null)
+            return null;
+        Icon icon = IconRenderer.Render(window.Scene, figure, 192, yawDegrees: 20f);
+        figure.SetActive(false);
+        Action<Letterbox> previous = window.OverlayPass;
+        window.OverlayPass = view =>
+        {
+            previous?.Invoke(view);
+            float s = view.Width / 540f;
+            var centre = new System.Numerics.Vector2(view.X + view.Width - 70 * s, view.Y + 70 * s);
+            Raylib_cs.Raylib.DrawCircleV(centre + new System.Numerics.Vector2(0, 4 * s), 52 * s, new Raylib_cs.Color(0, 0, 0, 50));
+            Raylib_cs.Raylib.DrawCircleV(centre, 52 * s, new Raylib_cs.Color(255, 255, 255, 255));
+            Raylib_cs.Raylib.DrawCircleV(centre, 46 * s, new Raylib_cs.Color(125, 211, 252, 255));
+            icon.Draw(new Raylib_cs.Rectangle(centre.X - 48 * s, centre.Y - 48 * s, 96 * s, 96 * s), Raylib_cs.Color.White);
+        };
+        return icon;
+    }
 
     // Levels are seen from +z looking down −z, so world −x is the screen's right; lay out in screen
     // terms and convert.
@@ -44,6 +68,19 @@ internal static class GalleryScene
         BuildPrimitives();
         BuildMaterialModes();
         BuildEffects();
+        BuildIconModel();
+    }
+
+    /// <summary>A little pin (gold rod, ring head) far off stage, photographed into an icon.</summary>
+    private static void BuildIconModel()
+    {
+        var model = new SceneObject("IconModel").Transform;
+        model.Position = new Vector3(0, -100, 0);
+        Material gold = Lit("Gold", "#f7c948", rim: 0.35f, spec: 0.6f);
+        Material head = Lit("Head", "#ef4444", rim: 0.35f, spec: 0.5f);
+        Part("Rod", model, PrimitiveMesh.Cylinder(2.4f, 0.13f), gold, new Vector3(0, -0.6f, 0));
+        Part("Ring", model, PrimitiveMesh.Torus(0.45f, 0.14f), head, new Vector3(0, 1.05f, 0));
+        Part("Collar", model, PrimitiveMesh.Cylinder(0.2f, 0.22f), gold, new Vector3(0, 0.55f, 0));
     }
 
     private static MeshRenderer Part(string name, Transform parent, PrimitiveMesh mesh, Material material, Vector3 position,

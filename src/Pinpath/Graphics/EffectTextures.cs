@@ -14,12 +14,13 @@ internal sealed unsafe class EffectTextures : IDisposable
     {
         Add("soft", (x, y) => Soft(x, y));
         Add("circle", (x, y) => Edge(0.92f - Len(x, y)));
+        Add("puff", (x, y) => Edge(0.9f - Len(x, y)) * (0.75f + 0.25f * Math.Clamp(1.2f - Len(x - 0.25f, y - 0.3f), 0f, 1f)));
         Add("heart", (x, y) => Edge(HeartDistance(x, y)));
         Add("star", (x, y) => Edge(StarDistance(x, y, 5, 0.95f, 0.42f)));
         Add("sparkle", (x, y) => Sparkle(x, y));
         Add("square", (x, y) => Edge(0.8f - Math.Max(MathF.Abs(x), MathF.Abs(y) * 1.6f)));
         Add("ray", (x, y) => Ray(x, y));
-        Add("flame", (x, y) => Soft(x * 1.2f, y * 0.9f + 0.1f) * 0.95f);
+        Add("flame", (x, y) => Soft(x * 1.3f, y * 0.85f + 0.12f));
         Add("drop", (x, y) => Edge(0.85f - Len(x * 1.4f, y * 0.8f)));
         Add("white", (_, _) => 1f);
     }
@@ -98,10 +99,12 @@ internal sealed unsafe class EffectTextures : IDisposable
 
     private static float Ray(float x, float y)
     {
-        // Vertical beam: bright along its centre line, fading to both sides and towards its far end.
-        float across = Math.Clamp(1f - MathF.Abs(x), 0f, 1f);
-        float along = Math.Clamp((1f - y) * 0.5f, 0f, 1f);
-        return across * across * along;
+        // A beam widening from a point at the bottom: bright along its centre line, fading to both
+        // sides and towards its far end.
+        float t = Math.Clamp((1f - y) * 0.5f, 0f, 1f); // 1 at the emitter end, 0 at the far end
+        float width = 0.15f + 0.85f * (1f - t);
+        float across = Math.Clamp(1f - MathF.Abs(x) / width, 0f, 1f);
+        return across * across * (3f - 2f * across) * MathF.Pow(t, 0.7f);
     }
 
     public void Dispose()

@@ -66,7 +66,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public int Count => _count;
 
     /// <summary>Starts a frame's 3D pass into the letterboxed view with the given camera.</summary>
-    public void Begin(Letterbox view, in Matrix4x4 cameraToWorld, float verticalFov, float near, float far)
+    public void Begin(Letterbox view, in Matrix4x4 cameraToWorld, float verticalFov, float near, float far, int framebufferHeight = -1)
     {
         _count = 0;
         _view = view;
@@ -75,7 +75,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Matrix4x4.Invert(cameraToWorld, out Matrix4x4 worldToCamera);
 
         Rlgl.DrawRenderBatchActive();
-        int fbHeight = Raylib.GetRenderHeight();
+        int fbHeight = framebufferHeight > 0 ? framebufferHeight : Raylib.GetRenderHeight();
         Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

@@ -118,26 +118,49 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.IsVisible || (StaticBatching && _batcher.IsBatched(r)))
-                continue;
-            List<Material> materials = r.Materials;
-            if (materials.Count == 0)
-                continue;
-            Mesh mesh = MeshOf(r);
-            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            for (int m = 0; m < materials.Count; m++)
-            {
-                Material material = materials[m];
-                if (material == null || SurfaceStyle.IsBackground(material) || !SurfaceStyle.IsDrawn(material))
-                    continue;
-                ref DrawItem item = ref _renderer.Add();
-                item.Mesh = mesh;
-                item.World = world;
-                SurfaceStyle.Apply(material, ref item);
-                if (item.IsBlended)
-                    item.DepthGroup = GroupOf(r.Transform);
-            }
+            if (r.IsVisible && !(StaticBatching && _batcher.IsBatched(r)))
+                Queue(r, _renderer);
         }
+    }
+
+    /// <summary>Queues one renderer's draws (one per material) into a renderer's frame.</summary>
+    internal void Queue(MeshRenderer r, Renderer3D target)
+    {
+        List<Material> materials = r.Materials;
+        if (materials.Count == 0 || (r.Mesh == null && r.MeshData == null))
+            return;
+        Mesh mesh = MeshOf(r);
+        Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+        for (int m = 0; m < materials.Count; m++)
+        {
+            Material material = materials[m];
+            if (material == null || SurfaceStyle.IsBackground(material) || !SurfaceStyle.IsDrawn(material))
+                continue;
+            ref DrawItem item = ref target.Add();
+            item.Mesh = mesh;
+            item.World = world;
+            SurfaceStyle.Apply(material, ref item);
+            if (item.IsBlended)
+                item.DepthGroup = GroupOf(r.Transform);
+        }
+    }
+
+    /// <summary>Bounds of a renderer's geometry in world space.</summary>
+    internal (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
+    {
+        MeshData data = r.MeshData ?? _primitives.Data(r.Mesh);
+        var (lo, hi) = data.Bounds();
+        Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            Vector3 w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
     }
 
     private Mesh MeshOf(MeshRenderer r)

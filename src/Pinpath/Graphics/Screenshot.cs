@@ -11,6 +11,8 @@ internal static class Screenshot
         string dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
+        // 2D draws wait in raylib's batch until EndDrawing: flush them into the picture first.
+        Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         // Translucent draws lower the framebuffer's alpha; the picture itself is opaque.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
