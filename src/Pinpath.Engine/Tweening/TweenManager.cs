@@ -5,7 +5,7 @@ namespace Pinpath.Engine.Tweening;
 /// <summary>Runs every tween and sequence of one runtime. Tweens are global: scene loads do not stop
 /// them (the game kills them all before a reload). Advanced once per frame by the scaled frame time
 /// in the after-update slot. Nodes are pooled, so steady-state running allocates nothing.</summary>
-public sealed class TweenManager
+public sealed class TweenManager : RuntimeModule
 {
     private readonly List<TweenNode> _active = new();
     private readonly Dictionary<Type, Stack<TweenNode>> _pools = new();
@@ -47,6 +47,10 @@ public sealed class TweenManager
     public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         Value<Vector3, Vector3Ops>(null, Pair(getter, setter), end, duration);
 
+    /// <summary>Tweens a colour channel by channel through a getter and setter.</summary>
+    public TweenHandle To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Value<Color, ColorOps>(null, Pair(getter, setter), end, duration);
+
     /// <summary>Tweens a rotation the shortest way through a getter and setter.</summary>
     public TweenHandle To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
         Value<Quaternion, QuaternionOps>(null, Pair(getter, setter), end, duration);
@@ -69,15 +73,40 @@ public sealed class TweenManager
         Value<Vector3, Vector3Ops>(target, Pair(target, getter, setter), end, duration);
 
     /// <inheritdoc cref="To(object, Func{object, float}, Action{object, float}, float, float)"/>
+    public TweenHandle To(object target, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
+        Value<Color, ColorOps>(target, Pair(target, getter, setter), end, duration);
+
+    /// <inheritdoc cref="To(object, Func{object, float}, Action{object, float}, float, float)"/>
     public TweenHandle To(object target, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion end, float duration) =>
         Value<Quaternion, QuaternionOps>(target, Pair(target, getter, setter), end, duration);
 
+    /// <summary>Tweens only the alpha of a colour read and written through functions of <paramref name="target"/>.</summary>
+    public TweenHandle Fade(object target, Func<object, Color> getter, Action<object, Color> setter, float alpha, float duration)
+    {
+        AlphaTween node = Rent<AlphaTween>();
+        node.Accessor = Pair(target, getter, setter);
+        node.Target = target;
+        node.EndAlpha = alpha;
+        node.Duration = MathF.Max(0f, duration);
+        return new TweenHandle(node);
+    }
+
+    /// <summary>Tweens only the alpha of a colour read and written through a getter and setter.</summary>
+    public TweenHandle Fade(Func<Color> getter, Action<Color> setter, float alpha, float duration)
+    {
+        AlphaTween node = Rent<AlphaTween>();
+        node.Accessor = Pair(getter, setter);
+        node.EndAlpha = alpha;
+        node.Duration = MathF.Max(0f, duration);
+        return new TweenHandle(node);
+    }
+
     /// <summary>A new, empty sequence; it plays once built, from the next tween pass.</summary>
-    public SequenceHandle Sequence()
+    public TweenSequence Sequence()
     {
         SequenceNode node = Rent<SequenceNode>();
         node.Ease = Ease.Linear;
-        return new SequenceHandle(node);
+        return new TweenSequence(node);
     }
 
     /// <summary>A tween whose end value is computed at startup from the target and <paramref name="aux"/>.</summary>
@@ -137,6 +166,9 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(setter);
         return new TweenAccessor<T> { TargetGetter = getter, TargetSetter = setter };
     }
+
+    /// <summary>The tween pass of the frame, after every behaviour's update.</summary>
+    public override void AfterUpdate(float dt) => Update(dt);
 
     /// <summary>One tween pass: every live top-level node advances by <paramref name="dt"/>, except that
     /// a node created since the previous pass advances by zero (its first update reads start values

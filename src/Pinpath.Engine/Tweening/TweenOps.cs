@@ -52,3 +52,10 @@ internal struct QuaternionOps : ITweenOps<Quaternion>
         return new Quaternion(wa * a.X + wb * b.X, wa * a.Y + wb * b.Y, wa * a.Z + wb * b.Z, wa * a.W + wb * b.W);
     }
 }
+
+internal struct ColorOps : ITweenOps<Color>
+{
+    public static Color Lerp(Color from, Color to, float t) => Color.LerpUnclamped(from, to, t);
+    public static Color Offset(Color start, Color by) =>
+        new(start.R + by.R, start.G + by.G, start.B + by.B, start.A + by.A);
+}

@@ -45,7 +45,7 @@ public class SequenceTests
     {
         float a = 0f, b = 0f;
         var fired = new List<(string name, double at)>();
-        SequenceHandle seq = Tweens.Sequence()
+        TweenSequence seq = Tweens.Sequence()
             .Append(Linear(() => a, v => a = v, 1f, 1f))                 // 1 .. 2 after the prepend
             .Insert(0.5f, Linear(() => b, v => b = v, 1f, 1f))           // 1.5 .. 2.5
             .InsertCallback(0.25f, () => fired.Add(("early", _clock.PassTime)))
@@ -72,7 +72,7 @@ public class SequenceTests
     public void ADelayOnAJoinedTweenShiftsItFromTheJoinPoint()
     {
         float a = 0f, b = 0f;
-        SequenceHandle seq = Tweens.Sequence()
+        TweenSequence seq = Tweens.Sequence()
             .Append(Linear(() => a, v => a = v, 1f, 1f))
             .Join(Linear(() => b, v => b = v, 1f, 1f).SetDelay(0.5f));
         Assert.Equal(1.5f, seq.Duration, 5);
@@ -86,7 +86,7 @@ public class SequenceTests
     {
         // The coin's pickup: two 0.4 s turns while it rises for 0.6 s.
         float turn = 0f, rise = 0f, endless = 0f;
-        SequenceHandle seq = Tweens.Sequence()
+        TweenSequence seq = Tweens.Sequence()
             .Insert(0f, Linear(() => turn, v => turn = v, 360f, 0.4f).SetLoops(2))
             .Insert(0f, Linear(() => rise, v => rise = v, 5f, 0.6f))
             .Insert(0f, Linear(() => endless, v => endless = v, 1f, 0.3f).SetLoops(-1));
@@ -166,7 +166,7 @@ public class SequenceTests
     public void AdditionsAfterTheFirstUpdateAreIgnored()
     {
         float a = 0f, late = 0f;
-        SequenceHandle seq = Tweens.Sequence().Append(Linear(() => a, v => a = v, 1f, 1f));
+        TweenSequence seq = Tweens.Sequence().Append(Linear(() => a, v => a = v, 1f, 1f));
         _clock.Pass();
         TweenHandle lateTween = Linear(() => late, v => late = v, 1f, 1f);
         seq.Append(lateTween);
@@ -179,7 +179,7 @@ public class SequenceTests
     {
         float a = 0f;
         TweenHandle inner = Linear(() => a, v => a = v, 1f, 1f);
-        SequenceHandle seq = Tweens.Sequence().Append(inner);
+        TweenSequence seq = Tweens.Sequence().Append(inner);
         inner.Kill();
         _clock.Pass();
         _clock.RunTo(0.5, 0.05f);

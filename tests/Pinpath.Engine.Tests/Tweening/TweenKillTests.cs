@@ -35,7 +35,7 @@ public class TweenKillTests
     {
         float x = 0f;
         var log = new List<string>();
-        SequenceHandle seq = Tweens.Sequence()
+        TweenSequence seq = Tweens.Sequence()
             .Append(Tweens.To(() => x, v => x = v, 1f, 1f))
             .AppendCallback(() => log.Add("inner"))
             .OnComplete(() => log.Add("complete"));
@@ -52,7 +52,7 @@ public class TweenKillTests
         float x = 0f, y = 0f;
         var log = new List<string>();
         TweenHandle t = Tweens.To(() => x, v => x = v, 1f, 1f).OnComplete(() => log.Add("tween"));
-        SequenceHandle s = Tweens.Sequence()
+        TweenSequence s = Tweens.Sequence()
             .Append(Tweens.To(() => y, v => y = v, 3f, 1f))
             .AppendCallback(() => log.Add("inner"))
             .Append(Tweens.To(() => y, v => y = v, 7f, 1f))
@@ -110,14 +110,14 @@ public class TweenKillTests
         var button = new Box { Value = 1f };
         var other = new Box { Value = 1f };
         float free = 0f;
-        SequenceHandle pulse = Tweens.Sequence()
+        TweenSequence pulse = Tweens.Sequence()
             .Append(Tweens.To(button, Box.Get, Box.Set, 1.05f, 0.4f))
             .Append(Tweens.To(button, Box.Get, Box.Set, 1f, 0.4f))
             .SetLoops(-1);
         TweenHandle direct = Tweens.To(button, Box.Get, Box.Set, 2f, 1f);
         TweenHandle untouched = Tweens.To(other, Box.Get, Box.Set, 2f, 1f);
         TweenHandle getterSetter = Tweens.To(() => free, v => free = v, 1f, 1f);
-        SequenceHandle ownTarget = Tweens.Sequence().Append(Tweens.To(() => free, v => free = v, 1f, 1f)).SetTarget(button);
+        TweenSequence ownTarget = Tweens.Sequence().Append(Tweens.To(() => free, v => free = v, 1f, 1f)).SetTarget(button);
         _clock.Pass();
         _clock.Advance(0.1f);
 

@@ -3,12 +3,12 @@ namespace Pinpath.Engine.Tweening;
 /// <summary>A handle to a sequence: a linear timeline of tweens, intervals and callbacks. Build it
 /// completely in the code that creates it; additions after its first update are ignored. A tween's
 /// own delay, set before it is added, shifts its place in the sequence.</summary>
-public readonly struct SequenceHandle
+public readonly struct TweenSequence
 {
     internal readonly SequenceNode Node;
     internal readonly int Version;
 
-    internal SequenceHandle(SequenceNode node)
+    internal TweenSequence(SequenceNode node)
     {
         Node = node;
         Version = node?.Version ?? 0;
@@ -22,10 +22,10 @@ public readonly struct SequenceHandle
     /// <summary>Length of one loop of the timeline, intervals included.</summary>
     public float Duration => Live?.Duration ?? 0f;
 
-    public static implicit operator TweenHandle(SequenceHandle s) => s.Live is { } n ? new TweenHandle(n) : default;
+    public static implicit operator TweenHandle(TweenSequence s) => s.Live is { } n ? new TweenHandle(n) : default;
 
     /// <summary>Adds <paramref name="tween"/> at the current end of the timeline (plus its delay).</summary>
-    public SequenceHandle Append(TweenHandle tween)
+    public TweenSequence Append(TweenHandle tween)
     {
         if (Open() is { } s && Adoptable(s, tween) is { } node)
             s.AddNode(s.Duration, node);
@@ -33,7 +33,7 @@ public readonly struct SequenceHandle
     }
 
     /// <summary>Adds <paramref name="tween"/> at the start of the most recently added item (plus its delay).</summary>
-    public SequenceHandle Join(TweenHandle tween)
+    public TweenSequence Join(TweenHandle tween)
     {
         if (Open() is { } s && Adoptable(s, tween) is { } node)
             s.AddNode(s.LastStart, node);
@@ -41,7 +41,7 @@ public readonly struct SequenceHandle
     }
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="time"/> seconds (plus its delay).</summary>
-    public SequenceHandle Insert(float time, TweenHandle tween)
+    public TweenSequence Insert(float time, TweenHandle tween)
     {
         if (Open() is { } s && Adoptable(s, tween) is { } node)
             s.AddNode(MathF.Max(0f, time), node);
@@ -49,21 +49,21 @@ public readonly struct SequenceHandle
     }
 
     /// <summary>Adds empty time at the end.</summary>
-    public SequenceHandle AppendInterval(float seconds)
+    public TweenSequence AppendInterval(float seconds)
     {
         Open()?.AppendInterval(seconds);
         return this;
     }
 
     /// <summary>Adds empty time at the start, shifting everything already added.</summary>
-    public SequenceHandle PrependInterval(float seconds)
+    public TweenSequence PrependInterval(float seconds)
     {
         Open()?.PrependInterval(seconds);
         return this;
     }
 
     /// <summary>Adds a callback at the current end.</summary>
-    public SequenceHandle AppendCallback(Action callback)
+    public TweenSequence AppendCallback(Action callback)
     {
         if (Open() is { } s && callback != null)
             s.AddCallback(s.Duration, callback);
@@ -71,7 +71,7 @@ public readonly struct SequenceHandle
     }
 
     /// <summary>Adds a callback at <paramref name="time"/> seconds.</summary>
-    public SequenceHandle InsertCallback(float time, Action callback)
+    public TweenSequence InsertCallback(float time, Action callback)
     {
         if (Open() is { } s && callback != null)
             s.AddCallback(MathF.Max(0f, time), callback);
@@ -79,14 +79,14 @@ public readonly struct SequenceHandle
     }
 
     /// <inheritdoc cref="TweenHandle.SetLoops"/>
-    public SequenceHandle SetLoops(int loops, LoopType type = LoopType.Restart)
+    public TweenSequence SetLoops(int loops, LoopType type = LoopType.Restart)
     {
         ((TweenHandle)this).SetLoops(loops, type);
         return this;
     }
 
     /// <inheritdoc cref="TweenHandle.SetDelay"/>
-    public SequenceHandle SetDelay(float seconds)
+    public TweenSequence SetDelay(float seconds)
     {
         ((TweenHandle)this).SetDelay(seconds);
         return this;
@@ -94,42 +94,42 @@ public readonly struct SequenceHandle
 
     /// <summary>Sets the sequence's own target. Whether set or not, <see cref="Tween.Kill(object, bool)"/>
     /// also matches a sequence through the targets of the tweens inside it.</summary>
-    public SequenceHandle SetTarget(object target)
+    public TweenSequence SetTarget(object target)
     {
         ((TweenHandle)this).SetTarget(target);
         return this;
     }
 
     /// <inheritdoc cref="TweenHandle.OnComplete"/>
-    public SequenceHandle OnComplete(Action callback)
+    public TweenSequence OnComplete(Action callback)
     {
         ((TweenHandle)this).OnComplete(callback);
         return this;
     }
 
     /// <inheritdoc cref="TweenHandle.OnUpdate"/>
-    public SequenceHandle OnUpdate(Action callback)
+    public TweenSequence OnUpdate(Action callback)
     {
         ((TweenHandle)this).OnUpdate(callback);
         return this;
     }
 
     /// <inheritdoc cref="TweenHandle.OnKill"/>
-    public SequenceHandle OnKill(Action callback)
+    public TweenSequence OnKill(Action callback)
     {
         ((TweenHandle)this).OnKill(callback);
         return this;
     }
 
     /// <inheritdoc cref="TweenHandle.Play"/>
-    public SequenceHandle Play()
+    public TweenSequence Play()
     {
         ((TweenHandle)this).Play();
         return this;
     }
 
     /// <inheritdoc cref="TweenHandle.Pause"/>
-    public SequenceHandle Pause()
+    public TweenSequence Pause()
     {
         ((TweenHandle)this).Pause();
         return this;
