@@ -1,6 +1,6 @@
 using Pinpath.Engine.Animation;
 
-namespace Pinpath.Game.Characters;
+namespace Pinpath.Game;
 
 /// <summary>Animator-state callback: on entering its state, clears the bool parameter <c>m_boolName</c>.</summary>
 public class AnimationSetBool : StateMachineBehaviour

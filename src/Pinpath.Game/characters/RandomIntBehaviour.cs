@@ -1,6 +1,6 @@
 using Pinpath.Engine.Animation;
 
-namespace Pinpath.Game.Characters;
+namespace Pinpath.Game;
 
 /// <summary>Animator-state callback: on entering its state, sets the integer parameter
 /// <c>_paramName</c> to a random variant in [0, <c>_animCount</c>).</summary>

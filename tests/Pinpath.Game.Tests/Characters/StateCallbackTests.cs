@@ -1,6 +1,6 @@
 using Pinpath.Engine;
 using Pinpath.Engine.Animation;
-using Pinpath.Game.Characters;
+using Pinpath.Game;
 
 namespace Pinpath.Game.Tests.Characters;
 
