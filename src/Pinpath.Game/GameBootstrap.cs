@@ -32,6 +32,7 @@ public static class GameBootstrap
     {
         PreferenceStore.Configure(dataDirectory);
         RegisterContent();
+        ServicesSettings.LoadAtStart();
         RuntimeInitializer.InitBeforeSplashScreen();
         RuntimeInitializer.InitBeforeSceneLoad();
     }
