@@ -33,13 +33,13 @@ public static class AnimationGallery
         new("Hero JumpUp", Model.Stickman, StickmanClips.JumpUp, Yaw: -40),
         new("Hero JumpDown", Model.Stickman, StickmanClips.JumpDown, Lift: 0.4f, Yaw: -40),
         new("Hero Waving", Model.Stickman, StickmanClips.Waving),
-        new("Hero Hanging", Model.Stickman, StickmanClips.Hanging, Lift: 1.2f),
+        new("Hero Hanging", Model.Stickman, StickmanClips.Hanging, Lift: 0.5f),
         new("Boy Run", Model.Boy, StickmanClips.Run, Yaw: -55),
         new("Boy Happy", Model.Boy, StickmanClips.Happy),
         new("Goal IdleCall", Model.GoalStickman, StickmanClips.IdleCall),
         new("Goal IdleWave", Model.GoalStickman, StickmanClips.IdleWave),
         new("Goal Happy", Model.GoalStickman, StickmanClips.GoalHappy),
-        new("Goal Hanging", Model.GoalStickman, StickmanClips.Hanging, Lift: 1.2f),
+        new("Goal Hanging", Model.GoalStickman, StickmanClips.Hanging, Lift: 0.5f),
         new("Girl IdleCall", Model.Girl, StickmanClips.IdleCall),
         new("Girl Fall", Model.Girl, StickmanClips.Fall, Lift: 0.8f, Yaw: 30),
         new("Girl Landing", Model.Girl, StickmanClips.Landing, Yaw: 30),
@@ -62,8 +62,24 @@ public static class AnimationGallery
 
     private static void Build(Scene scene)
     {
+        int rows = (Entries.Length + COLUMNS - 1) / COLUMNS;
+        float middle = (rows - 1) * ROW_SPACING / 2f + 1.4f;
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        // Levels are seen from +z looking along -z.
+        cameraObject.Transform.Rotation = Mathx.Euler(0, 180, 0);
+        cameraObject.Transform.Position = new Vector3(0, middle, 40f);
+
+        var sky = new Material("GallerySky", "Background") { Color = Color.FromHex("#5fb4f0") };
+        sky.SetColor("_BottomColor", Color.FromHex("#d9f1ff"));
+        var background = new SceneObject("Background").AddComponent<MeshRenderer>();
+        background.Mesh = PrimitiveMesh.Quad(new Vector2(80, 80));
+        background.Material = sky;
+
         var ground = new Material("GalleryGround");
         ground.SetColor("_Color", Color.FromHex("#7cc35a"));
+        ground.SetFloat("_Rim", 0.1f);
         int heroSkin = 0;
         for (int i = 0; i < Entries.Length; i++)
         {
@@ -100,6 +116,9 @@ public static class AnimationGallery
             }
             animator.Controller = SingleClip(e.Clip());
             character.AddComponent<GalleryEventSink>();
+            var shadow = floor.AddComponent<BlobShadow>();
+            shadow.Radius = 0.8f;
+            shadow.Offset = new Vector3(0, 0.16f, 0);
         }
     }
 
