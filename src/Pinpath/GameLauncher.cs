@@ -5,6 +5,8 @@ internal static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        if (options.Headless)
+            return HeadlessRunner.Run(options);
         Console.Error.WriteLine("pinpath: the game loop is not wired yet");
         return 2;
     }
