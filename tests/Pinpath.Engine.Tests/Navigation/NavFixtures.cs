@@ -23,6 +23,46 @@ internal static class NavFixtures
         });
     }
 
+    /// <summary>Three tiers with crates, stairs, a ramp and shelf, a pillar, a tilted plank and gaps
+    /// to drop through, tied by two pipes: a level where every kind of join and link occurs.</summary>
+    public static NavBuildInput Tiers()
+    {
+        var level = new NavBuildInput().Block(-12, -2, 12, 0).Block(-13, -2, -12, 24).Block(12, -2, 13, 24);
+        for (int t = 0; t < 3; t++)
+        {
+            float y = 7f * t, f = t % 2 == 0 ? 1f : -1f;
+            if (t > 0)
+                level.Block(-12, y - 0.8f, MathF.Min(0.5f * f, 2.5f * f), y).Block(MathF.Max(0.5f * f, 2.5f * f), y - 0.8f, 12, y);
+            level.Block(-10.5f * f - 0.75f, y, -10.5f * f + 0.75f, y + 1.6f)
+                .Block(4.75f * f - 0.75f, y, 4.75f * f + 0.75f, y + 0.3f)
+                .Block(5f * f - 0.5f, y + 0.3f, 5f * f + 0.5f, y + 0.6f)
+                .Block(8f * f - 0.3f, y, 8f * f + 0.3f, y + 4.5f)
+                .AddBox(new Vector2(-1f * f, y + 3.2f), new Vector2(3f, 0.3f), 15f * f);
+            float rise = Rise(3, 25);
+            level.AddPolygon(new[] { new Vector2(-7.5f * f, y), new Vector2(-4.5f * f, y), new Vector2(-4.5f * f, y + rise) })
+                .Block(MathF.Min(-4.5f * f, -2.5f * f), y, MathF.Max(-4.5f * f, -2.5f * f), y + rise);
+        }
+        level.AddLink(new Vector3(6.5f, 0.5f, 0), new Vector3(-6.5f, 7.5f, 0), false)
+            .AddLink(new Vector3(-6.5f, 7.5f, 0), new Vector3(6.5f, 14.5f, 0), true);
+        return level;
+    }
+
+    /// <summary>True when <paramref name="p"/> lies inside the convex polygon, off its boundary.</summary>
+    public static bool StrictlyInside(Vector2[] poly, Vector2 p)
+    {
+        bool left = false, right = false;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            Vector2 a = poly[i], b = poly[(i + 1) % poly.Length];
+            float c = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            if (MathF.Abs(c) <= 1e-4f * Vector2.Distance(a, b))
+                return false;
+            left |= c > 0;
+            right |= c < 0;
+        }
+        return !(left && right);
+    }
+
     public static float Rise(float run, float degrees) => run * MathF.Tan(degrees * MathF.PI / 180f);
 
     /// <summary>True when the segment a→b passes through the axis-aligned box (a pin's collider in

@@ -167,6 +167,46 @@ public class NavPathTests
     }
 
     [Fact]
+    public void WalkedStretchesOfAnyPathStayOutOfTheRock()
+    {
+        NavBuildInput level = Tiers();
+        NavMeshData mesh = NavMesh.Bake(level);
+        var points = new List<Vector3>();
+        foreach (NavSpan span in mesh.Spans)
+        {
+            Vector2 p = Vector2.Lerp(span.Left, span.Right, 0.5f);
+            points.Add(At(p.X, p.Y));
+        }
+        int walked = 0, complete = 0;
+        foreach (Vector3 a in points)
+        {
+            foreach (Vector3 b in points)
+            {
+                if (!NavMesh.CalculatePath(a, b, _path))
+                    continue;
+                complete += _path.Status == NavMeshPathStatus.Complete ? 1 : 0;
+                for (int k = 1; k < _path.CornerCount; k++)
+                {
+                    if (_path.LinkAt(k - 1) >= 0)
+                        continue;   // pipes may run through rock
+                    walked++;
+                    for (int s = 1; s < 8; s++)
+                    {
+                        Vector3 m = Vector3.Lerp(_path.GetCorner(k - 1), _path.GetCorner(k), s / 8f);
+                        var q = new Vector2(m.X, m.Y);
+                        foreach (NavSourcePolygon poly in level.Polygons)
+                            Assert.False(StrictlyInside(poly.Points, q), $"{_path.GetCorner(k - 1)} to {_path.GetCorner(k)} runs through rock");
+                    }
+                }
+            }
+        }
+        // Crate, pillar and plank tops are islands, but enough of the fixture connects for the check
+        // to mean something.
+        Assert.True(complete > points.Count * points.Count / 10, $"only {complete} of {points.Count * points.Count} complete");
+        Assert.True(walked > 1000, $"only {walked} walked stretches");
+    }
+
+    [Fact]
     public void QueriesDoNotAllocateOnceWarm()
     {
         NavBuildInput level = new NavBuildInput().Block(-20, -1, 20, 0).Block(-0.5f, 0, 0.5f, 5).Block(-20, 2.5f, -8, 3)
