@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Content;
 
 namespace Pinpath;
 
@@ -12,6 +13,7 @@ internal static class GameBoot
         if (_initialized)
             return;
         _initialized = true;
+        ContentLoader.Install();
     }
 
     /// <summary>Errors that come from content (scenes, settings), reported in one line, not a trace.</summary>
