@@ -18,16 +18,12 @@ public static class NavMesh
     /// <summary>Half sizes of the box around a query point in which the surface is looked for.</summary>
     public static Vector2 QueryExtents { get; set; } = new(1f, 2f);
 
-    /// <summary>Raised after every bake and clear.</summary>
-    public static event Action Changed;
-
     /// <summary>Bakes <paramref name="input"/> and makes it the current mesh.</summary>
     public static NavMeshData Bake(NavBuildInput input, NavBuildSettings settings = null)
     {
         settings ??= NavBuildSettings.Default;
         Current = NavMeshBuilder.Build(input, settings);
         Settings = settings;
-        Changed?.Invoke();
         return Current;
     }
 
@@ -36,7 +32,6 @@ public static class NavMesh
     {
         Current = null;
         Settings = NavBuildSettings.Default;
-        Changed?.Invoke();
     }
 
     /// <summary>Path from <paramref name="from"/> to <paramref name="to"/> on the current mesh (see

@@ -92,6 +92,19 @@ public class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void WalksAsFarAsAPartialPathGoesAndHaltsThere()
+    {
+        NavMesh.Bake(new NavBuildInput().Block(-10, -1, 10, 0).Block(-0.5f, 0, 0.5f, 5));
+        NavMeshAgent agent = Agent(new Vector3(-6, 0, 0));
+        Assert.True(agent.SetDestination(new Vector3(6, 0, 0)));
+        Assert.Equal(NavMeshPathStatus.Partial, agent.PathStatus);
+        Run(180);
+        AssertNear(new Vector3(-1, 0, 0), agent.Transform.Position);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasPath);
+    }
+
+    [Fact]
     public void StoppedFlagHaltsOnThePathAndClearingItResumes()
     {
         NavMesh.Bake(new NavBuildInput().Block(-10, -1, 10, 0));
