@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Storage;
 
 namespace Pinpath;
 
@@ -28,7 +29,8 @@ internal sealed class GameSession : IDisposable
         bool defaultDev = false;
 #endif
         Application.IsDevelopmentBuild = options.DevelopmentSet ? options.Development : defaultDev;
-        Application.DataDirectory = ResolveDataDirectory(options.DataDirectory);
+        Application.DataDirectory = DataPaths.Resolve(options.DataDirectory);
+        DataPaths.EnsureExists(Application.DataDirectory);
         var runtime = new EngineRuntime();
         try
         {
@@ -58,23 +60,6 @@ internal sealed class GameSession : IDisposable
             Console.Error.WriteLine($"pinpath: {e.Message}");
             return false;
         }
-    }
-
-    private static string ResolveDataDirectory(string cli)
-    {
-        string dir = cli;
-        if (string.IsNullOrEmpty(dir))
-            dir = Environment.GetEnvironmentVariable("PINPATH_DATA_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            dir = !string.IsNullOrEmpty(xdg)
-                ? Path.Combine(xdg, "pinpath")
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "pinpath");
-        }
-        dir = Path.GetFullPath(dir);
-        Directory.CreateDirectory(dir);
-        return dir;
     }
 
     public void Dispose() => Runtime.Dispose();
