@@ -18,12 +18,30 @@ public static class NavMesh
     /// <summary>Half sizes of the box around a query point in which the surface is looked for.</summary>
     public static Vector2 QueryExtents { get; set; } = new(1f, 2f);
 
+    /// <summary>Bakes the level under <paramref name="root"/> and makes it the current mesh: the
+    /// walkable tops of its enabled, solid colliders without a rigid body on the layers of
+    /// <paramref name="layerMask"/>, and its enabled <see cref="OffMeshLink"/>s. The mesh is dropped
+    /// when the root is destroyed or its scene unloaded. Call it once the level's objects exist.</summary>
+    public static NavMeshData Bake(Transform root, int layerMask, NavBuildSettings settings = null)
+    {
+        NavMeshData data = Bake(NavSourceGatherer.Gather(root, layerMask), settings);
+        if (EngineRuntime.Current != null)
+            EngineRuntime.Current.Module<NavigationModule>().BakedRoot = root;
+        if (data.UnattachedLinkCount > 0)
+            Application.Log(LogLevel.Warning,
+                $"Navigation of '{root.Name}': {data.UnattachedLinkCount} off-mesh link(s) too far from any walkable surface");
+        return data;
+    }
+
     /// <summary>Bakes <paramref name="input"/> and makes it the current mesh.</summary>
     public static NavMeshData Bake(NavBuildInput input, NavBuildSettings settings = null)
     {
         settings ??= NavBuildSettings.Default;
         Current = NavMeshBuilder.Build(input, settings);
         Settings = settings;
+        NavigationModule module = EngineRuntime.Current?.TryGetModule<NavigationModule>();
+        if (module != null)
+            module.BakedRoot = null;
         return Current;
     }
 
