@@ -128,6 +128,50 @@ public class NavLevelTests : IDisposable
         Assert.Null(NavMesh.Current);
     }
 
+    [Fact]
+    public void AgentCarriesADynamicBodyAcrossTheLevelAndDropsItDownALedge()
+    {
+        // A ledge at 3 over a floor: the hero-like body walks off the lip along the drop-down link.
+        var level = new SceneObject("Level");
+        Box(level.Transform, "Floor", -10, -1, 10, 0);
+        Box(level.Transform, "Ledge", -10, 2, 0, 3);
+        NavMesh.Bake(level.Transform, 1 << ENVIRONMENT);
+
+        var hero = new SceneObject("Hero") { Layer = 10 };
+        hero.Transform.Position = new Vector3(-7, 3, 0);
+        Rigidbody body = hero.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        CapsuleCollider capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0, 1, 0);
+        NavMeshAgent agent = hero.AddComponent<NavMeshAgent>();
+        agent.Speed = 4f;
+        agent.SetDestination(new Vector3(6, 0, 0));
+
+        const float dt = 1f / 60f;
+        int frame = 0;
+        for (; frame < 300 && !agent.IsOnOffMeshLink; frame++)
+            _rt.Tick(dt);
+        Assert.True(agent.IsOnOffMeshLink, "reached the lip");
+        Assert.Equal(0f, hero.Transform.Position.X, 2);
+        Assert.Equal(3f, hero.Transform.Position.Y, 1);
+
+        // The owner's part: x only towards the link's end, the fall left to physics, then complete.
+        OffMeshLinkData link = agent.CurrentOffMeshLinkData;
+        for (; frame < 600 && Vector3.Distance(hero.Transform.Position, link.EndPos) >= 0.5f; frame++)
+        {
+            Vector3 p = hero.Transform.Position;
+            hero.Transform.Position = p with { X = MathF.Min(link.EndPos.X, p.X + agent.Speed * dt) };
+            _rt.Tick(dt);
+        }
+        Assert.True(hero.Transform.Position.Y < 0.5f, $"fell to the floor, at {hero.Transform.Position}");
+        agent.CompleteOffMeshLink();
+        for (int i = 0; i < 180; i++)
+            _rt.Tick(dt);
+        Assert.Equal(6f, hero.Transform.Position.X, 1);
+        Assert.Equal(0f, hero.Transform.Position.Y, 1);
+        Assert.Equal(90f, Mathx.ToEuler(hero.Transform.Rotation).Y, 1);
+    }
+
     public static TheoryData<string, float, float, float, float, bool> Pins => new()
     {
         // name, pin box corners, blocks the way
