@@ -21,7 +21,7 @@ internal sealed class GameSession : IDisposable
     public string SceneName => Runtime.LoadedScenes.Count > 0 ? Runtime.LoadedScenes[0].Name : "";
 
     /// <summary>Boots the game and loads the start scene; on a content error prints it and returns null.</summary>
-    public static GameSession Start(LaunchOptions options, bool windowed)
+    public static GameSession Start(LaunchOptions options, bool windowed, Action<EngineRuntime> beforeLoad = null)
     {
 #if DEBUG
         bool defaultDev = true;
@@ -35,6 +35,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             GameBoot.Initialize(Application.DataDirectory);
+            beforeLoad?.Invoke(runtime);
             runtime.LoadSceneNow(options.Scene);
         }
         catch (Exception e) when (GameBoot.IsContentError(e))
