@@ -1,13 +1,37 @@
+using Pinpath.Engine;
+using Pinpath.Gallery;
+using Pinpath.Graphics;
+
 namespace Pinpath;
 
 /// <summary>Starts the game headless or in a window.</summary>
 internal static class GameLauncher
 {
+    /// <summary>Set by the game's start-up: runs once the runtime exists, before the first scene
+    /// loads (settings, content loaders, the UI's overlay on the window).</summary>
+    public static Action<EngineRuntime, GameWindow> Setup { get; set; }
+
     public static int Run(LaunchOptions options)
     {
         if (options.Headless)
             return HeadlessRunner.Run(options);
-        Console.Error.WriteLine("pinpath: the game loop is not wired yet");
-        return 2;
+        return RunWindow(options);
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        using GameWindow window = GameWindow.Open(options.Width, options.Height);
+        if (window == null)
+            return 2;
+        GalleryScene.Register();
+        using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
+        if (session == null)
+            return 2;
+        int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
+        using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
+        window.Run(session.Runtime, frames, options.ScreenshotPath);
+        if (options.ScreenshotPath != null)
+            Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
+        return 0;
     }
 }
