@@ -203,7 +203,9 @@ internal static class UiRenderer
             return;
         }
         // Fractions are y up; texture rows run down.
-        var src = new Rectangle(fraction.X * tex.Width, (1f - fraction.YMax) * tex.Height, fraction.Width * tex.Width, fraction.Height * tex.Height);
+        var src = art.FlipY
+            ? new Rectangle(fraction.X * tex.Width, fraction.Y * tex.Height, fraction.Width * tex.Width, -fraction.Height * tex.Height)
+            : new Rectangle(fraction.X * tex.Width, (1f - fraction.YMax) * tex.Height, fraction.Width * tex.Width, fraction.Height * tex.Height);
         var dst = new Rectangle(p.Center.X, p.Center.Y, p.Width, p.Height);
         Raylib.DrawTexturePro(tex, src, dst, new Vector2(p.Width * 0.5f, p.Height * 0.5f), p.Rotation, colour);
     }
