@@ -136,7 +136,12 @@ public sealed class UIModule : RuntimeModule
         if (scroll != 0f && RaycastUI(position, out SceneObject over))
             ExecuteHierarchy(over, _scroll);
         if (pressedThisFrame)
+        {
+            // A release that never arrived (focus lost with the button down) still ends the old press.
+            if (_pressActive)
+                Release(position);
             Press(position);
+        }
         else if (_pressActive && (down || releasedThisFrame))
             Move();
         if (releasedThisFrame && _pressActive)
