@@ -231,18 +231,21 @@ public sealed class UIModule : RuntimeModule
     }
 
     /// <summary>The nearest object at or above <paramref name="start"/> with an active, enabled
-    /// behaviour implementing <typeparamref name="T"/>.</summary>
+    /// behaviour implementing <typeparamref name="T"/> (and wanting it, for conditional handlers).</summary>
     public static SceneObject FindHandler<T>(SceneObject start) where T : class
     {
         for (Transform t = start?.Transform; t != null; t = t.Parent)
         {
             IReadOnlyList<Component> comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T && comps[i] is Behaviour b && b.IsActiveAndEnabled)
+                if (Takes<T>(comps[i]))
                     return t.SceneObject;
         }
         return null;
     }
+
+    private static bool Takes<T>(Component c) where T : class =>
+        c is T && c is Behaviour b && b.IsActiveAndEnabled && (c is not IConditionalPointerHandler h || h.HandlesEvent(typeof(T)));
 
     private SceneObject ExecuteHierarchy<T>(SceneObject start, Action<T, PointerEventData> call) where T : class
     {
@@ -257,7 +260,7 @@ public sealed class UIModule : RuntimeModule
         IReadOnlyList<Component> comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T h && comps[i] is Behaviour b && b.IsActiveAndEnabled)
+            if (comps[i] is T h && Takes<T>(comps[i]))
                 call(h, _pointer);
         }
     }
