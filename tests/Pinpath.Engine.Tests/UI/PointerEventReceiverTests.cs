@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pinpath.Engine.Physics;
+using Pinpath.Engine.Rendering;
 using Pinpath.Engine.UI;
 
 namespace Pinpath.Engine.Tests.UI;
@@ -78,5 +80,35 @@ public class PointerEventReceiverTests : UIFixture
 
         Assert.Equal(1, copy.GetComponent<GroupAndControlTests.Counter>().Value);
         Assert.Equal(0, counter.Value);
+    }
+
+    [Theory]
+    [InlineData(8, 0f, 0f, 1)]
+    [InlineData(8, 0f, 2.6f, 0)]
+    [InlineData(9, 0f, 0f, 0)]
+    public void ThePhysicsRaycasterFindsTheTouchAreaUnderThePointer(int maskLayer, float offX, float offY, int clicks)
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Camera cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 40f;
+        camObj.Transform.Position = new Vector3(0f, 0f, 30f);
+        camObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var pin = new SceneObject("Pin");
+        pin.Transform.Position = new Vector3(2f, 3f, 0f);
+        var area = new SceneObject("TouchArea", pin.Transform) { Layer = 8 };
+        area.AddComponent<BoxCollider>().Size = new Vector3(1f, 4f, 1f);
+        PointerEventReceiver r = pin.AddComponent<PointerEventReceiver>();
+        int n = 0;
+        r.AddListener(PointerEventType.PointerClick, _ => n++);
+        UI.AddWorldRaycaster(new PhysicsPointerRaycaster(1 << maskLayer));
+        Frame();
+
+        Vector3 s = cam.WorldToScreenPoint(new Vector3(2f + offX, 3f + offY, 0f));
+        Input.FeedPointer(new Vector2(s.X, s.Y), true);
+        Frame();
+        Input.FeedPointer(new Vector2(s.X, s.Y), false);
+        Frame();
+
+        Assert.Equal(clicks, n);
     }
 }
