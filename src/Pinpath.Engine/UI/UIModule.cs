@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace Pinpath.Engine.UI;
 
-/// <summary>An element to draw: the graphic, the alpha its groups leave it, and the index of its
-/// clip rectangle in the clip list (-1 for none).</summary>
-public readonly record struct UIDrawItem(Graphic Graphic, float Alpha, int Clip);
+/// <summary>An element to draw: the graphic, its canvas, the alpha its groups leave it, and the
+/// index of its clip rectangle in the clip list (-1 for none).</summary>
+public readonly record struct UIDrawItem(Graphic Graphic, Canvas Canvas, float Alpha, int Clip);
 
 /// <summary>
 /// The UI's part of the frame loop. At the start of a frame it routes the pointer (the mouse as
@@ -391,7 +391,7 @@ public sealed class UIModule : RuntimeModule
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.IsActiveAndEnabled)
-                items.Add(new UIDrawItem(g, alpha, clip));
+                items.Add(new UIDrawItem(g, canvas, alpha, clip));
         }
         for (int i = 0; i < t.ChildCount; i++)
             DrawNode(canvas, t.GetChild(i), alpha, clip, items, clips);

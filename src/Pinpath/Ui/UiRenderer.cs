@@ -68,9 +68,7 @@ internal static class UiRenderer
                 else
                     visible = new Rectangle(viewX, viewY, viewWidth, viewHeight);
             }
-            Canvas canvas = item.Graphic.Canvas;
-            if (canvas == null)
-                continue;
+            Canvas canvas = item.Canvas;
             switch (item.Graphic)
             {
                 case Image image:
