@@ -44,7 +44,7 @@ public sealed class AnalyticsSdk
         }
         try
         {
-            File.AppendAllText(path, Line(eventId, value) + "\n", Encoding.UTF8);
+            File.AppendAllText(path, Line(eventId, value) + "\n", new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
