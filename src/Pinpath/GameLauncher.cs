@@ -7,52 +7,33 @@ namespace Pinpath;
 /// <summary>Starts the game headless or in a window.</summary>
 internal static class GameLauncher
 {
-    /// <summary>Set by the game's start-up: runs once the runtime exists, before the first scene
-    /// loads (settings, content loaders, the UI's overlay on the window).</summary>
+    /// <summary>Runs once the start scene has loaded, before the first frame: the place to hook the
+    /// UI's drawing onto <see cref="GameWindow.OverlayPass"/> and sprites onto the scene renderer.</summary>
     public static Action<EngineRuntime, GameWindow> Setup { get; set; }
 
     public static int Run(LaunchOptions options)
     {
         if (options.Headless)
-        {
-            Console.Error.WriteLine("pinpath: the headless loop is not wired yet");
-            return 2;
-        }
+            return HeadlessRunner.Run(options);
         return RunWindow(options);
     }
 
     private static int RunWindow(LaunchOptions options)
     {
-        Application.IsDevelopmentBuild = options.DevelopmentSet ? options.Development : IsDebugBuild();
+        // The display check comes first: without one the game says so and stops before booting.
         using GameWindow window = GameWindow.Open(options.Width, options.Height);
         if (window == null)
             return 2;
-        using var runtime = new EngineRuntime();
         GalleryScene.Register();
-        Setup?.Invoke(runtime, window);
-        try
-        {
-            runtime.LoadSceneNow(options.Scene);
-        }
-        catch (SceneNotFoundException e)
-        {
-            Console.Error.WriteLine($"pinpath: no scene named '{e.SceneName}'");
+        using GameSession session = GameSession.Start(options, windowed: true);
+        if (session == null)
             return 2;
-        }
+        Setup?.Invoke(session.Runtime, window);
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
         using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
-        window.Run(runtime, frames, options.ScreenshotPath);
+        window.Run(session.Runtime, frames, options.ScreenshotPath);
         if (options.ScreenshotPath != null)
             Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
         return 0;
-    }
-
-    private static bool IsDebugBuild()
-    {
-#if DEBUG
-        return true;
-#else
-        return false;
-#endif
     }
 }

@@ -1,0 +1,22 @@
+using Pinpath.Engine;
+using Pinpath.Engine.Content;
+using Pinpath.Game;
+
+namespace Pinpath;
+
+/// <summary>Registers the game with the engine once per process: scenes, content sources, start-up hooks.</summary>
+internal static class GameBoot
+{
+    private static bool _initialized;
+
+    public static void Initialize(string dataDirectory)
+    {
+        if (_initialized)
+            return;
+        _initialized = true;
+        GameBootstrap.Start(dataDirectory);
+    }
+
+    /// <summary>Errors that come from content (scenes, settings), reported in one line, not a trace.</summary>
+    public static bool IsContentError(Exception e) => e is SceneNotFoundException or ContentException;
+}
