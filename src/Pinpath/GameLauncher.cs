@@ -25,6 +25,7 @@ internal static class GameLauncher
         if (window == null)
             return 2;
         GalleryScene.Register();
+        ShowcaseScene.Register();
         using GameSession session = GameSession.Start(options, windowed: true);
         if (session == null)
             return 2;
