@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.UI;
 using Pinpath.Gallery;
 using Pinpath.Graphics;
 using Pinpath.Ui;
@@ -29,6 +30,8 @@ internal static class GameLauncher
         ShowcaseScene.Register();
         UiGalleryScene.Register();
         window.OverlayPass = view => UiRenderer.Draw(view.X, view.Y, view.Width, view.Height);
+        // World sprites (pin hints, coins) use the UI's generated pictures.
+        window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.Get(sprite)?.Texture : null;
         using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
