@@ -582,8 +582,15 @@ public sealed class EngineRuntime : IDisposable
         _holes = 0;
     }
 
+    /// <summary>Destroys every object (their destruction hooks run, so listeners unsubscribe), then
+    /// shuts the modules down.</summary>
     public void Dispose()
     {
+        Current = this;
+        _loadRequests.Clear();
+        UnloadAll();
+        foreach (SceneObject root in _survivors.GetRootObjects())
+            DestroyObjectNow(root);
         foreach (RuntimeModule m in _modules)
             m.Shutdown();
         if (Current == this)
