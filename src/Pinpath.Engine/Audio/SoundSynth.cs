@@ -13,6 +13,7 @@ public sealed class SoundSynth
     // A few milliseconds of fade at the end, so a voice cut by the buffer's end cannot click.
     private const float END_FADE_SECONDS = 0.006f;
     private const float DC_BLOCK_HZ = 20f;
+    private const int FILTER_UPDATE_SAMPLES = 16;
 
     private float[] _mix = new float[4096];
     private int _length;
@@ -51,9 +52,10 @@ public sealed class SoundSynth
         float endHz = toHz > 0f ? toHz : hz;
         float clampedDuty = Math.Clamp(duty, 0.05f, 0.95f);
         double phase = 0;
+        float logGlide = MathF.Log(endHz / hz);
         float Source(float t, float u)
         {
-            float f = hz * MathF.Pow(endHz / hz, u);
+            float f = logGlide == 0f ? hz : hz * MathF.Exp(logGlide * u);
             if (vibratoDepth != 0f)
                 f *= MathF.Pow(2f, vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t) / 12f);
             float dt = Math.Min(f / SampleRate, 0.5f);
@@ -149,8 +151,10 @@ public sealed class SoundSynth
         EnsureLength(first + count);
 
         float endCutoff = toCutoffHz > 0f ? toCutoffHz : cutoffHz;
+        bool sweep = endCutoff != cutoffHz;
         float k = 1f / Math.Max(0.1f, resonance);
         float ic1 = 0f, ic2 = 0f;
+        float a1 = 0f, a2 = 0f, a3 = 0f;
         float nyquistGuard = 0.45f * SampleRate;
         for (int i = 0; i < count; i++)
         {
@@ -159,12 +163,16 @@ public sealed class SoundSynth
             float v = source(t, u);
             if (filter != SynthFilter.None)
             {
-                // Trapezoidal state-variable filter: stable for any cutoff below Nyquist, so sweeps are safe.
-                float fc = Math.Clamp(cutoffHz * MathF.Pow(endCutoff / cutoffHz, u), 10f, nyquistGuard);
-                float g = MathF.Tan(MathF.PI * fc / SampleRate);
-                float a1 = 1f / (1f + g * (g + k));
-                float a2 = g * a1;
-                float a3 = g * a2;
+                // Trapezoidal state-variable filter: stable for any cutoff below Nyquist, so sweeps are
+                // safe. A sweep moves its coefficients every few samples, finer than the ear can follow.
+                if (i == 0 || (sweep && (i & (FILTER_UPDATE_SAMPLES - 1)) == 0))
+                {
+                    float fc = Math.Clamp(cutoffHz * MathF.Pow(endCutoff / cutoffHz, u), 10f, nyquistGuard);
+                    float g = MathF.Tan(MathF.PI * fc / SampleRate);
+                    a1 = 1f / (1f + g * (g + k));
+                    a2 = g * a1;
+                    a3 = g * a2;
+                }
                 float v3 = v - ic2;
                 float v1 = a1 * ic1 + a2 * v3;
                 float v2 = ic2 + a2 * ic1 + a3 * v3;
