@@ -7,10 +7,11 @@ internal sealed class LaunchOptions
     public const string USAGE =
         "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME] [--mute] [--headless --frames N]\n" +
         "               [--screenshot FILE [--frames N] [--size WxH]]\n" +
-        "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame)\n" +
+        "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
         "       Pinpath check-levels [NAMES...] [--jobs N]\n" +
         "       Pinpath playthrough N [--data-dir DIR]\n" +
-        "       Pinpath sounds [DIR]      (every sound effect as a WAV file)";
+        "       Pinpath sounds [DIR]      (every sound effect as a WAV file)\n" +
+        "       Pinpath sounds listen     (every sound effect on the sound device)";
 
     public string Command { get; private set; } = "";
     public List<string> Arguments { get; } = new();

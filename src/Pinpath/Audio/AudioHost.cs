@@ -49,7 +49,7 @@ internal sealed class AudioHost : IDisposable
     /// <summary>Once a frame, after the engine tick: the mute key, the output volume, then the requests.</summary>
     public void Update()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (Raylib.IsWindowReady() && Raylib.IsKeyPressed(KeyboardKey.M))
             AudioPreferences.ToggleMute();
         _requests.Clear();
         Engine.Audio.Drain(_requests);
@@ -65,6 +65,9 @@ internal sealed class AudioHost : IDisposable
             if (_sounds.TryGetValue(r.Name, out VoiceSet voices))
                 voices.Play(r.Volume, r.Pitch);
     }
+
+    /// <summary>True while any voice is sounding.</summary>
+    public bool IsPlaying => _sounds.Values.Any(v => v.IsPlaying);
 
     private static bool TryOpenDevice(out string reason)
     {
@@ -154,6 +157,8 @@ internal sealed class AudioHost : IDisposable
             Raylib.SetSoundPitch(v, pitch);
             Raylib.PlaySound(v);
         }
+
+        public bool IsPlaying => voices.Any(v => Raylib.IsSoundPlaying(v));
 
         public void Unload()
         {

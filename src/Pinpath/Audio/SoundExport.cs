@@ -5,11 +5,14 @@ using Pinpath.Game;
 namespace Pinpath.Audio;
 
 /// <summary>The <c>sounds</c> tool: renders every sound effect to a WAV file for listening and
-/// measuring, with one line per sound (length, peak, level at the end).</summary>
+/// measuring, with one line per sound (length, peak, level at the end); <c>sounds listen</c> plays
+/// them one after another on the sound device instead.</summary>
 internal static class SoundExport
 {
     public static int Run(LaunchOptions options)
     {
+        if (options.Arguments is ["listen", ..])
+            return Listen(options.Mute);
         string folder = options.Arguments.Count > 0 ? options.Arguments[0] : "sounds";
         Directory.CreateDirectory(folder);
         GameSounds.Register();
@@ -26,6 +29,27 @@ internal static class SoundExport
             Console.WriteLine($"{clip.Name,-12} {clip.Duration,6:0.000} s  peak {peakDb,6:0.0} dBFS  last {clip.Samples[^1]}");
         }
         Console.WriteLine($"sounds={clips.Count} render_ms={ms:0.0} folder={Path.GetFullPath(folder)}");
+        return 0;
+    }
+
+    private static int Listen(bool mute)
+    {
+        GameSounds.Register();
+        using AudioHost host = AudioHost.Open(mute);
+        if (!host.IsAudible)
+            return 1;
+        // Asked for by name: the stored mute choice of the game does not apply here.
+        Engine.Audio.Muted = mute;
+        foreach (string name in SoundBank.Names)
+        {
+            Console.WriteLine(name);
+            Engine.Audio.Play(name);
+            host.Update();
+            Thread.Sleep(50);
+            while (host.IsPlaying)
+                Thread.Sleep(10);
+            Thread.Sleep(250);
+        }
         return 0;
     }
 }
