@@ -1,0 +1,31 @@
+using Pinpath.Engine;
+
+namespace Pinpath.Game;
+
+/// <summary>Helpers on scene objects.</summary>
+public static class SceneObjectExtensions
+{
+    /// <summary>Sets the layer of <paramref name="self"/> and of all its descendants, depth first,
+    /// parent before children.</summary>
+    public static void SetLayerRecursively(this SceneObject self, int layer)
+    {
+        self.Layer = layer;
+        Transform transform = self.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+            transform.GetChild(i).SceneObject.SetLayerRecursively(layer);
+    }
+
+    /// <summary>A copy of <paramref name="self"/> (children and components included) placed beside it:
+    /// under the same parent, with its local position, scale and rotation.</summary>
+    public static SceneObject Clone(this SceneObject self)
+    {
+        SceneObject copy = SceneObject.Instantiate(self);
+        Transform source = self.Transform;
+        Transform target = copy.Transform;
+        target.SetParent(source.Parent);
+        target.LocalPosition = source.LocalPosition;
+        target.LocalScale = source.LocalScale;
+        target.LocalRotation = source.LocalRotation;
+        return copy;
+    }
+}
