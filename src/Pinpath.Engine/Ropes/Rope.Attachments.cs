@@ -266,6 +266,30 @@ public sealed partial class Rope
         }
     }
 
+    /// <summary>After the step, followed particles sit exactly where their targets ended up (a target
+    /// moved by the simulation itself would otherwise be followed one step late).</summary>
+    internal void SettleFollowers()
+    {
+        if (!_built || _bindings == null)
+            return;
+        foreach (Binding b in _bindings)
+        {
+            if (b.Mode != BindMode.Follow)
+                continue;
+            Transform target = b.Attachment.Target;
+            if (target == null || target.IsDestroyed)
+                continue;
+            Vector3 goal = target.TransformPoint(b.LocalOffset);
+            Body pb = _bodies[b.Particle];
+            AVector2 p = pb.Position;
+            if (MathF.Abs(goal.X - p.X) > 1e-6f || MathF.Abs(goal.Y - p.Y) > 1e-6f)
+            {
+                var to = new AVector2(goal.X, goal.Y);
+                pb.SetTransformIgnoreContacts(ref to, 0f);
+            }
+        }
+    }
+
     /// <summary>A spring of stiffness 1 / compliance, integrated implicitly so that it stays stable
     /// however stiff it is against however light a particle.</summary>
     private void Spring(Binding b, Body pb, Transform target, float step)

@@ -87,12 +87,16 @@ public sealed partial class Rope
             _arc.Add(arc);
             tail = e.Particle2;
         }
-        if (_elements.Count == 0 && _activeCount > 0)
-        {
-            _order.Add(0);
-            _arc.Add(0f);
-        }
         ClosePiece(start);
+        // The rope's last particle starts no element: alone when the last element was torn away from it.
+        int last = _elements.Count;
+        if (tail != last)
+        {
+            start = _order.Count;
+            _order.Add(last);
+            _arc.Add(0f);
+            ClosePiece(start);
+        }
     }
 
     private void ClosePiece(int start)

@@ -22,7 +22,8 @@ public sealed partial class Rope : Behaviour
     private const int GROUP_BASE = 1000;
 
     private RopeBlueprint _blueprint;
-    private float _damping = 0.2f;
+    private float _damping = 0.1f;
+    private float _internalDamping = 0.3f;
     private float _friction = 0.3f;
 
     [NonSerialized] private RopeSolver _solver;
@@ -35,6 +36,7 @@ public sealed partial class Rope : Behaviour
     [NonSerialized] private bool[] _active;
     [NonSerialized] private float[] _masses;
     [NonSerialized] private float[] _z;
+    [NonSerialized] private AVector2[] _velocities;
     [NonSerialized] private List<RopeElement> _elements;
     [NonSerialized] private int _nextPooled;
     [NonSerialized] private bool _constraintsDirty;
@@ -84,6 +86,15 @@ public sealed partial class Rope : Behaviour
                 foreach (Body b in _bodies)
                     b.LinearDamping = _damping;
         }
+    }
+
+    /// <summary>Share (0 to 1) of each particle's motion against its neighbours' that is taken away
+    /// every step. It calms the waves that run along a taut rope without slowing the rope as a whole
+    /// (a falling or swinging rope keeps its speed), unlike <see cref="Damping"/>.</summary>
+    public float InternalDamping
+    {
+        get => _internalDamping;
+        set => _internalDamping = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Friction of the particles against colliders.</summary>
@@ -219,6 +230,7 @@ public sealed partial class Rope : Behaviour
         _active = new bool[slots];
         _masses = new float[slots];
         _z = new float[slots];
+        _velocities = new AVector2[slots];
         _elements = new List<RopeElement>(Math.Max(0, count - 1));
         _filterLayer = SceneObject.Layer;
         (Category category, Category mask) = World.Physics.FilterForLayer(_filterLayer);
@@ -296,7 +308,46 @@ public sealed partial class Rope : Behaviour
         RefreshBindings();
         if (_constraintsDirty)
             ApplyConstraints();
+        DampInternally();
         DriveBindings(step);
+    }
+
+    /// <summary>Moves each dynamic particle's velocity towards the mean of its neighbours' along its
+    /// piece (from the velocities before the pass, so the order does not matter).</summary>
+    private void DampInternally()
+    {
+        if (_internalDamping <= 0f)
+            return;
+        for (int i = 0; i < _bodies.Length; i++)
+            _velocities[i] = _bodies[i].LinearVelocity;
+        float k = _internalDamping * 0.5f;
+        for (int p = 0; p < _pieces.Count; p++)
+        {
+            RopePiece piece = _pieces[p];
+            for (int j = 0; j < piece.Count; j++)
+            {
+                int particle = _order[piece.Start + j];
+                Body body = _bodies[particle];
+                if (body.BodyType != BodyType.Dynamic || !body.Awake)
+                    continue;
+                AVector2 v = _velocities[particle];
+                AVector2 sum = AVector2.Zero;
+                int n = 0;
+                if (j > 0)
+                {
+                    sum += _velocities[_order[piece.Start + j - 1]];
+                    n++;
+                }
+                if (j < piece.Count - 1)
+                {
+                    sum += _velocities[_order[piece.Start + j + 1]];
+                    n++;
+                }
+                if (n == 0)
+                    continue;
+                body.LinearVelocity = v + (sum * (1f / n) - v) * k;
+            }
+        }
     }
 
     private void RefreshFilter()

@@ -16,7 +16,7 @@ namespace Pinpath.Engine.Ropes;
 /// <list type="number">
 /// <item>before the step: loads newly generated blueprints, binds and drives attachments, applies
 /// pending tears;</item>
-/// <item>after the step: gathers each rope's contacts (its particles touching solid colliders, and
+/// <item>after the step: puts followed particles where their targets ended up, gathers each rope's contacts (its particles touching solid colliders, and
 /// the colliders of enabled <see cref="RopeCollider"/>s overlapping them), then raises each rope's
 /// <see cref="RopeSolver.OnCollision"/>. Handlers may tear ropes at once.</item>
 /// </list>
@@ -82,7 +82,10 @@ public sealed class RopeWorld : RuntimeModule
         _snapshot.Clear();
         _snapshot.AddRange(_ropes);
         foreach (Rope rope in _snapshot)
+        {
+            rope.SettleFollowers();
             rope.SolverOrNull?.ContactList.Clear();
+        }
 
         _wrapped.Clear();
         _colliderSnapshot.Clear();
