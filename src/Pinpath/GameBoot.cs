@@ -1,5 +1,6 @@
 using Pinpath.Engine;
 using Pinpath.Engine.Content;
+using Pinpath.Game;
 
 namespace Pinpath;
 
@@ -13,9 +14,9 @@ internal static class GameBoot
         if (_initialized)
             return;
         _initialized = true;
-        ContentLoader.Install();
+        GameBootstrap.Start(dataDirectory);
     }
 
     /// <summary>Errors that come from content (scenes, settings), reported in one line, not a trace.</summary>
-    public static bool IsContentError(Exception e) => e is SceneNotFoundException || e.GetType().Name == "ContentException";
+    public static bool IsContentError(Exception e) => e is SceneNotFoundException or ContentException;
 }

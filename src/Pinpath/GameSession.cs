@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Storage;
 
 namespace Pinpath;
 
@@ -20,7 +21,7 @@ internal sealed class GameSession : IDisposable
     public string SceneName => Runtime.LoadedScenes.Count > 0 ? Runtime.LoadedScenes[0].Name : "";
 
     /// <summary>Boots the game and loads the start scene; on a content error prints it and returns null.</summary>
-    public static GameSession Start(LaunchOptions options, bool windowed)
+    public static GameSession Start(LaunchOptions options, bool windowed, Action<EngineRuntime> beforeLoad = null)
     {
 #if DEBUG
         bool defaultDev = true;
@@ -28,11 +29,13 @@ internal sealed class GameSession : IDisposable
         bool defaultDev = false;
 #endif
         Application.IsDevelopmentBuild = options.DevelopmentSet ? options.Development : defaultDev;
-        Application.DataDirectory = ResolveDataDirectory(options.DataDirectory);
+        Application.DataDirectory = DataPaths.Resolve(options.DataDirectory);
+        DataPaths.EnsureExists(Application.DataDirectory);
         var runtime = new EngineRuntime();
         try
         {
             GameBoot.Initialize(Application.DataDirectory);
+            beforeLoad?.Invoke(runtime);
             runtime.LoadSceneNow(options.Scene);
         }
         catch (Exception e) when (GameBoot.IsContentError(e))
@@ -58,23 +61,6 @@ internal sealed class GameSession : IDisposable
             Console.Error.WriteLine($"pinpath: {e.Message}");
             return false;
         }
-    }
-
-    private static string ResolveDataDirectory(string cli)
-    {
-        string dir = cli;
-        if (string.IsNullOrEmpty(dir))
-            dir = Environment.GetEnvironmentVariable("PINPATH_DATA_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            dir = !string.IsNullOrEmpty(xdg)
-                ? Path.Combine(xdg, "pinpath")
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "pinpath");
-        }
-        dir = Path.GetFullPath(dir);
-        Directory.CreateDirectory(dir);
-        return dir;
     }
 
     public void Dispose() => Runtime.Dispose();

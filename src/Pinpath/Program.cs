@@ -6,6 +6,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Before anything native allocates: the software GL driver's heap churn (see NativeHeap).
+        Graphics.NativeHeap.Apply();
         LaunchOptions options;
         try
         {

@@ -270,26 +270,30 @@ public sealed partial class PhysicsWorld
         var comps = obj.Components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
-            if (comps[i] is Behaviour b && comps[i] is not Collider && comps[i] is not Rigidbody)
-                b.DispatchTriggerBegin(other);
+            if (IsListener(comps[i]))
+                ((Behaviour)comps[i]).DispatchTriggerBegin(other);
     }
 
     private static void SendCollision(Collider receiver, Collider other, Vector2 point, Vector2 normal, Vector2 relativeVelocity)
     {
         SceneObject own = receiver.SceneObject;
         SceneObject bodyObject = receiver._body?.SceneObject;
-        float z = receiver.Transform.Position.Z;
+        if (bodyObject == own)
+            bodyObject = null;
+        // Most receivers are level blocks with nothing listening: no report is made for them.
+        if (!HasListener(own) && (bodyObject == null || !HasListener(bodyObject)))
+            return;
         var collision = new Collision
         {
             Collider = other,
             Rigidbody = other._body,
             SceneObject = other._body?.SceneObject ?? other.SceneObject,
-            Point = new Vector3(point, z),
+            Point = new Vector3(point, receiver.Transform.Position.Z),
             Normal = new Vector3(normal, 0f),
             RelativeVelocity = new Vector3(relativeVelocity, 0f),
         };
         SendCollisionTo(own, collision);
-        if (bodyObject != null && bodyObject != own)
+        if (bodyObject != null)
             SendCollisionTo(bodyObject, collision);
     }
 
@@ -298,7 +302,18 @@ public sealed partial class PhysicsWorld
         var comps = obj.Components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
-            if (comps[i] is Behaviour b && comps[i] is not Collider && comps[i] is not Rigidbody)
-                b.DispatchCollisionBegin(collision);
+            if (IsListener(comps[i]))
+                ((Behaviour)comps[i]).DispatchCollisionBegin(collision);
+    }
+
+    private static bool IsListener(Component c) => c is Behaviour and not Collider and not Rigidbody;
+
+    private static bool HasListener(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (IsListener(comps[i]))
+                return true;
+        return false;
     }
 }

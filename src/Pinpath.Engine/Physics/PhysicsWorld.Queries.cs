@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
     /// origin is not reported.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
+        AttachPending();
         _rayHits = null;
         _rayFound = false;
         _bestRay = default;
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results)
     {
         results.Clear();
+        AttachPending();
         _rayHits = results;
         CastRay(origin, direction, maxDistance, layerMask);
         _rayHits = null;
@@ -126,6 +128,7 @@ public sealed partial class PhysicsWorld
 
     private void CollectAt(Vector3 point, int layerMask)
     {
+        AttachPending();
         _queryMask = layerMask;
         _candidates.Clear();
         var box = new AABB(new AVector2(point.X - 1e-4f, point.Y - 1e-4f), new AVector2(point.X + 1e-4f, point.Y + 1e-4f));
@@ -195,6 +198,7 @@ public sealed partial class PhysicsWorld
         out RaycastHit hit)
     {
         hit = default;
+        AttachPending();
         var dir2 = new Vector2(direction.X, direction.Y);
         float len = dir2.Length();
         float dist = MathF.Min(maxDistance, MAX_QUERY_DISTANCE);

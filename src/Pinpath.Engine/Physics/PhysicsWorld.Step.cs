@@ -11,6 +11,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> _partlyFrozen = new();
 
+    /// <summary>Bytes the library's own world steps have allocated on this thread (its continuous
+    /// collision pass makes small arrays), so benches can tell ours from its.</summary>
+    internal long LibraryAllocatedBytes { get; private set; }
+
     private void Step(float step)
     {
         if (step <= 0f)
@@ -31,7 +35,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < substeps; i++)
         {
             HoldFrozenAxes(before: true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(h, ref _iterations);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             HoldFrozenAxes(before: false);
         }
         _world.ClearForces();
@@ -57,9 +63,21 @@ public sealed partial class PhysicsWorld
             Body body = rb._body;
             if (rb.IsFollowingTransform)
             {
+                AVector2 p = body.Position;
+                float dx = frame.Position.X - p.X, dy = frame.Position.Y - p.Y;
+                if (dx * dx + dy * dy > TELEPORT_DISTANCE * TELEPORT_DISTANCE)
+                {
+                    // A jump, not a motion: placed at once, pushing nothing on the way.
+                    AVector2 target = frame.Position.ToAether();
+                    body.SetTransformIgnoreContacts(ref target, frame.Angle);
+                    body.Awake = true;
+                    rb._hasTarget = false;
+                    rb._syncedPosition = frame.Position;
+                    rb._syncedAngle = frame.Angle;
+                    continue;
+                }
                 rb._target = frame;
                 rb._hasTarget = true;
-                AVector2 p = body.Position;
                 var v = new AVector2((frame.Position.X - p.X) / step, (frame.Position.Y - p.Y) / step);
                 float w = WrapAngle(frame.Angle - body.Rotation) / step;
                 body.LinearVelocity = v;
@@ -198,6 +216,11 @@ public sealed partial class PhysicsWorld
                 {
                     rb._followVelocity = Vector2.Zero;
                     rb._followAngularVelocity = 0f;
+                    if (body.LinearVelocity.X != 0f || body.LinearVelocity.Y != 0f || body.AngularVelocity != 0f)
+                    {
+                        body.LinearVelocity = AVector2.Zero;
+                        body.AngularVelocity = 0f;
+                    }
                     continue;
                 }
                 rb._hasTarget = false;

@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
     /// <summary>Moves longer than this in one (sub)step are split; the library clamps at 2 units.</summary>
     private const float SAFE_TRAVEL = 1.5f;
     private const int MAX_SUBSTEPS = 8;
+    /// <summary>A kinematic body whose transform jumps farther than this in one step is placed, not moved.</summary>
+    private const float TELEPORT_DISTANCE = 5f;
     private const float SHAPE_TOLERANCE = 1e-5f;
     private const float POSE_TOLERANCE = 1e-5f;
 
@@ -150,7 +152,6 @@ public sealed partial class PhysicsWorld : RuntimeModule
             rb._colliders = new List<Collider>();
             rb._body = _world.CreateBody(frame.Position.ToAether(), frame.Angle, BodyType.Dynamic);
             rb._body.Tag = rb;
-            rb._body.LinearVelocity = rb.InitialVelocity.ToAether();
         }
         else
         {
@@ -163,6 +164,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
         rb._syncedPosition = frame.Position;
         rb._syncedAngle = frame.Angle;
         ApplyBodySettings(rb);
+        if (!rb.IsFollowingTransform && rb._body.LinearVelocity.LengthSquared() == 0f)
+            rb._body.LinearVelocity = rb.InitialVelocity.ToAether();
         _bodies.Add(rb);
         // Colliders below now belong to this body (those not yet enabled will register themselves).
         foreach (Collider c in rb.GetComponentsInChildren<Collider>())
@@ -208,8 +211,8 @@ public sealed partial class PhysicsWorld : RuntimeModule
     {
         if (!c._inWorld)
             return;
-        // A collider that turns into (or out of) a trigger changes which of its pairs exist.
-        ForgetTriggerPairs(c);
+        // Pairs the new layer or flag forbids drop out of the tracker by themselves; pairs that stay
+        // allowed keep overlapping and do not begin again.
         ApplyFilter(c);
         if (c._body != null)
             RefreshMass(c._body);
@@ -280,8 +283,12 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _pending.Add(c);
     }
 
+    /// <summary>Colliders enabled or created since the last step join the world: at the next step, or
+    /// at the first query before it, so that a query from a creation hook sees them.</summary>
     private void AttachPending()
     {
+        if (_pending.Count == 0)
+            return;
         for (int i = 0; i < _pending.Count; i++)
         {
             Collider c = _pending[i];

@@ -70,6 +70,8 @@ public sealed class Material
         Version++;
     }
 
+    public bool HasColor(string name) => name == "_Color" || _colors.ContainsKey(name);
+
     public Color GetColor(string name) => name == "_Color" ? Color : _colors.TryGetValue(name, out Color c) ? c : Color.White;
 
     public void SetOverrideTag(string tag, string value) { _tags[tag] = value; Version++; }

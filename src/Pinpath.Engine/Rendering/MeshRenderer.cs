@@ -29,6 +29,22 @@ public class MeshRenderer : Behaviour
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Explicit geometry (composite models, ropes); drawn instead of <see cref="Mesh"/> when set.
+    /// Bump <see cref="MeshDataVersion"/> after changing its vertices in place.</summary>
+    public MeshData MeshData { get; set; }
+
+    public int MeshDataVersion { get; set; }
+
+    /// <summary>Never moves and never changes material while its level is loaded, so the host may
+    /// merge it with other static geometry of the same material.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Whether the host draws it: enabled and active.</summary>
-    public bool IsVisible => IsActiveAndEnabled && Mesh != null;
+    public bool IsVisible => IsActiveAndEnabled && (Mesh != null || MeshData != null);
+
+    protected internal override void OnEnable() => RenderRegistry<MeshRenderer>.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry<MeshRenderer>.Remove(this);
+
+    protected internal override void OnDestroy() => RenderRegistry<MeshRenderer>.Remove(this);
 }

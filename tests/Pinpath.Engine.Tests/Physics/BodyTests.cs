@@ -139,6 +139,22 @@ public class BodyTests : IDisposable
     }
 
     [Fact]
+    public void KinematicJumpIsAPlacementThatPushesNothingOnTheWay()
+    {
+        SceneObject mover = PhysicsScene.Box("Mover", new Vector3(-10f, 0f, 0f), Vector3.One, Body.Kinematic);
+        SceneObject crate = PhysicsScene.Box("Crate", Vector3.Zero, Vector3.One, Body.Dynamic);
+        _scene.Step(1);
+
+        mover.Transform.Position = new Vector3(10f, 0f, 0f);
+        _scene.Step(1);
+
+        Assert.Equal(10f, mover.GetComponent<Rigidbody>().Position.X);
+        Assert.Equal(Vector3.Zero, crate.Transform.Position);
+        Assert.Equal(1, _scene.World.LastSubsteps);
+        Assert.Empty(crate.Log().Collisions);
+    }
+
+    [Fact]
     public void ScriptMovingADynamicBodyPlacesItAndKeepsItsVelocity()
     {
         SceneObject o = PhysicsScene.Box("Body", Vector3.Zero, Vector3.One, Body.Dynamic);

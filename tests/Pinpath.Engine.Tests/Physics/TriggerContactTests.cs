@@ -146,6 +146,11 @@ public class TriggerContactTests : IDisposable
         hero.Layer = 10;
         _scene.Step(1);
         Assert.Equal(1, spikes.Log().TriggersWith("Hero"));
+
+        // A layer the matrix still allows keeps the pair: it does not begin again.
+        hero.Layer = 11;
+        _scene.Step(2);
+        Assert.Equal(1, spikes.Log().TriggersWith("Hero"));
     }
 
     public static IEnumerable<object[]> FastMovers()

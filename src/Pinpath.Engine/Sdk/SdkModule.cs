@@ -1,0 +1,25 @@
+namespace Pinpath.Engine.Sdk;
+
+/// <summary>Advances the SDK stand-ins' queues at the start of each frame with the unscaled frame
+/// time, so their callbacks run on the main thread before the behaviours update.</summary>
+public sealed class SdkModule : RuntimeModule
+{
+    private readonly List<SdkCallbackQueue> _queues = new();
+
+    public override int Order => -1000;
+
+    internal void Attach(SdkCallbackQueue queue)
+    {
+        if (!_queues.Contains(queue))
+            _queues.Add(queue);
+    }
+
+    internal void Detach(SdkCallbackQueue queue) => _queues.Remove(queue);
+
+    public override void BeginFrame(float dt)
+    {
+        // A callback may replace an SDK (and detach its queue): walk a copy.
+        foreach (SdkCallbackQueue q in _queues.ToArray())
+            q.Advance(dt);
+    }
+}

@@ -1,0 +1,40 @@
+using Pinpath.Engine;
+using Pinpath.Engine.Content;
+using Pinpath.Engine.Rendering;
+using Pinpath.Engine.Storage;
+
+namespace Pinpath.Game;
+
+/// <summary>Wires the game into the engine: content names, prefabs and scenes once per process, and
+/// the start-up hooks once per runtime.</summary>
+public static class GameBootstrap
+{
+    private static bool _registered;
+
+    /// <summary>Registers types, layer names, materials, prefabs and code-built scenes (idempotent).</summary>
+    public static void RegisterContent()
+    {
+        if (_registered)
+            return;
+        _registered = true;
+        ContentLoader.Install();
+        ContentCatalog catalog = ContentCatalog.Current;
+        catalog.Types.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        catalog.Layers.RegisterConstants(typeof(LayerNo));
+        catalog.Assets.Register<Material>(GameMaterials.Find);
+        GamePrefabs.Register(catalog.Prefabs);
+        GameScenes.Register();
+        DebugOverlays.Install();
+    }
+
+    /// <summary>Points the store at the data folder, registers content and runs the start-up hooks
+    /// in the current runtime.</summary>
+    public static void Start(string dataDirectory)
+    {
+        PreferenceStore.Configure(dataDirectory);
+        RegisterContent();
+        ServicesSettings.LoadAtStart();
+        RuntimeInitializer.InitBeforeSplashScreen();
+        RuntimeInitializer.InitBeforeSceneLoad();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Pinpath.Game;
+
+/// <summary>Install-tracking services the game can report to.</summary>
+public enum TrackingService
+{
+    Corvel = 0,
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Pinpath.Engine;
+using Pinpath.Engine.Rendering;
+using Raylib_cs;
+
+namespace Pinpath.Graphics;
+
+/// <summary>The windowed frame loop: window events → input → one engine tick → 3D and effects →
+/// the overlay (UI) → present. In screenshot mode it runs a fixed number of frames at a fixed
+/// step and saves the last one.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    private const float SCREENSHOT_STEP = 1f / 60f;
+
+    private readonly WindowHost _host;
+    private readonly SceneRenderer _scene;
+
+    /// <summary>Drawn after the 3D and effects passes each frame, in window pixels, with
+    /// <see cref="View"/> giving the game view's rectangle: the UI toolkit's drawing hooks in here.</summary>
+    public Action<Letterbox> OverlayPass { get; set; }
+
+    /// <summary>Runs before each engine tick, after input (debug keys, tools).</summary>
+    public Action BeforeTick { get; set; }
+
+    public SceneRenderer Scene => _scene;
+
+    public Letterbox View => _host.View;
+
+    private GameWindow(WindowHost host)
+    {
+        _host = host;
+        _scene = new SceneRenderer();
+        _host.PauseChanged += Application.Pause;
+    }
+
+    /// <summary>Opens the window, or explains in one line why not and returns null.</summary>
+    public static GameWindow Open(int width, int height, bool hidden = false)
+    {
+        if (WindowHost.NoDisplay(out string message))
+        {
+            Console.Error.WriteLine(message);
+            return null;
+        }
+        WindowHost host = WindowHost.Open(width, height, hidden);
+        if (host == null)
+        {
+            Console.Error.WriteLine(message);
+            return null;
+        }
+        return new GameWindow(host);
+    }
+
+    /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames when given;
+    /// with a screenshot path the last frame is saved there.</summary>
+    public void Run(EngineRuntime runtime, int? frames = null, string screenshotPath = null)
+    {
+        bool fixedStep = screenshotPath != null;
+        int frame = 0;
+        while (!_host.ShouldClose)
+        {
+            _host.SetTargetFrameRate(fixedStep ? 0 : Application.TargetFrameRate);
+            _host.BeginFrame();
+            Letterbox view = _host.View;
+            Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
+            FeedInput(view);
+            BeforeTick?.Invoke();
+            float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            runtime.Tick(dt);
+            _scene.Draw(view);
+            OverlayPass?.Invoke(view);
+            frame++;
+            bool last = frames.HasValue && frame >= frames.Value;
+            _host.EndFrame(last ? screenshotPath : null);
+            if (last)
+                break;
+        }
+    }
+
+    private static void FeedInput(Letterbox view)
+    {
+        Vector2 mouse = Raylib.GetMousePosition();
+        Input.FeedPointer(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        Span<KeyCode> pressed = stackalloc KeyCode[KEYS.Length];
+        Span<KeyCode> held = stackalloc KeyCode[KEYS.Length];
+        int np = 0, nh = 0;
+        foreach (var (key, code) in KEYS)
+        {
+            if (Raylib.IsKeyPressed(key))
+                pressed[np++] = code;
+            if (Raylib.IsKeyDown(key))
+                held[nh++] = code;
+        }
+        Input.FeedKeys(pressed[..np], held[..nh]);
+    }
+
+    private static readonly (KeyboardKey Key, KeyCode Code)[] KEYS =
+    {
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Enter),
+        (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F3, KeyCode.F3),
+        (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.R, KeyCode.R), (KeyboardKey.D, KeyCode.D),
+        (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+    };
+
+    public void Dispose()
+    {
+        _host.PauseChanged -= Application.Pause;
+        _scene.Dispose();
+        _host.Dispose();
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Pinpath.Engine.Rendering;
+using Raylib_cs;
+
+namespace Pinpath.Graphics;
+
+/// <summary>Draws a frame's mesh list through the surface shader: opaque draws first (grouped by
+/// mesh), then blended ones by render queue and back to front. Translucent groups get a depth-only
+/// pass first so a fading character shows only its front surface. Holds no per-frame allocation:
+/// the draw list, sort keys and indices are reused arrays.</summary>
+internal sealed unsafe class Renderer3D : IDisposable
+{
+    private const int GL_ZERO = 0;
+    private const int GL_ONE = 1;
+    private const int GL_SRC_ALPHA = 0x0302;
+    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
+    private const int GL_DST_ALPHA = 0x0304;
+    private const int GL_ONE_MINUS_DST_ALPHA = 0x0305;
+    private const int GL_SRC_COLOR = 0x0300;
+    private const int GL_ONE_MINUS_SRC_COLOR = 0x0301;
+    private const int GL_DST_COLOR = 0x0306;
+    private const int GL_ONE_MINUS_DST_COLOR = 0x0307;
+    private const int GL_FUNC_ADD = 0x8006;
+
+    private readonly Shader _shader;
+    private Raylib_cs.Material _material;
+    private readonly int _locSecondary, _locSurface, _locLightDir, _locLightColor, _locSky, _locGround, _locView;
+
+    private DrawItem[] _items = new DrawItem[512];
+    private long[] _keys = new long[512];
+    private int[] _order = new int[512];
+    private int _count;
+
+    private Vector4 _lastSecondary = new(float.NaN);
+    private Vector4 _lastSurface = new(float.NaN);
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+    private Letterbox _view;
+
+    /// <summary>Direction the sun's light travels (world, left-handed).</summary>
+    /// <remarks>Levels are seen from +z, so the default comes from the upper left, in front.</remarks>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.75f, -0.55f));
+    public Vector3 LightColor { get; set; } = new(0.62f, 0.6f, 0.56f);
+    public Vector3 SkyColor { get; set; } = new(0.78f, 0.8f, 0.86f);
+    public Vector3 GroundColor { get; set; } = new(0.5f, 0.46f, 0.46f);
+
+    /// <summary>Mesh draws issued in the last <see cref="Render"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public Renderer3D()
+    {
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.VERTEX, ShaderSources.FRAGMENT);
+        _locSecondary = Raylib.GetShaderLocation(_shader, "colSecondary");
+        _locSurface = Raylib.GetShaderLocation(_shader, "surface");
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
+        _locGround = Raylib.GetShaderLocation(_shader, "groundColor");
+        _locView = Raylib.GetShaderLocation(_shader, "viewPos");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    public Shader Shader => _shader;
+
+    public int Count => _count;
+
+    /// <summary>Starts a frame's 3D pass into the letterboxed view with the given camera.</summary>
+    public void Begin(Letterbox view, in Matrix4x4 cameraToWorld, float verticalFov, float near, float far, int framebufferHeight = -1)
+    {
+        _count = 0;
+        _view = view;
+        _cameraPosition = cameraToWorld.Translation;
+        _cameraForward = Vector3.Normalize(new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33));
+        Matrix4x4.Invert(cameraToWorld, out Matrix4x4 worldToCamera);
+
+        Rlgl.DrawRenderBatchActive();
+        int fbHeight = framebufferHeight > 0 ? framebufferHeight : Raylib.GetRenderHeight();
+        Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Matrix4x4 projection = Pinpath.Engine.Rendering.CameraProjection.Perspective(verticalFov, view.Width / (float)Math.Max(1, view.Height), near, far);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Mirror.View(worldToCamera));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Queues a draw for this frame.</summary>
+    public ref DrawItem Add()
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _order, _count * 2);
+        }
+        ref DrawItem item = ref _items[_count++];
+        item = default;
+        return ref item;
+    }
+
+    /// <summary>Sorts and draws everything queued since <see cref="Begin"/>. The 3D matrices stay set
+    /// for the effects pass; <see cref="End"/> returns to 2D over the whole window.</summary>
+    public void Render()
+    {
+        DrawCalls = 0;
+        SetFrameUniforms();
+        int opaque = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref DrawItem it = ref _items[i];
+            it.Depth = Vector3.Dot(it.World.Translation - _cameraPosition, _cameraForward);
+            if (!it.IsBlended)
+            {
+                // Opaque: queue, then mesh, so consecutive draws share buffers.
+                _keys[opaque] = ((long)it.Queue << 40) | ((long)(it.Mesh.VaoId & 0xFFFFF) << 20) | (uint)i;
+                _order[opaque++] = i;
+            }
+        }
+        Array.Sort(_keys, _order, 0, opaque);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        for (int k = 0; k < opaque; k++)
+            Draw(ref _items[_order[k]]);
+
+        int blended = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref DrawItem it = ref _items[i];
+            if (!it.IsBlended)
+                continue;
+            // Blended: queue ascending, then far to near (depth quantised to millimetres, inverted).
+            long depthKey = 0xFFFFFF - Math.Clamp((long)(it.Depth * 1000f) + 0x800000, 0, 0xFFFFFF);
+            _keys[blended] = ((long)it.Queue << 44) | (depthKey << 20) | (uint)i;
+            _order[blended++] = i;
+        }
+        GroupDepths(blended);
+        Array.Sort(_keys, _order, 0, blended);
+        for (int k = 0; k < blended;)
+        {
+            ref DrawItem first = ref _items[_order[k]];
+            int end = k + 1;
+            if (first.DepthGroup != 0)
+            {
+                while (end < blended && _items[_order[end]].DepthGroup == first.DepthGroup)
+                    end++;
+                DrawDepthOnly(k, end);
+            }
+            for (int j = k; j < end; j++)
+            {
+                ref DrawItem it = ref _items[_order[j]];
+                ApplyBlend(in it);
+                if (it.ZWrite && it.DepthGroup == 0)
+                    Rlgl.EnableDepthMask();
+                else
+                    Rlgl.DisableDepthMask();
+                Draw(ref it);
+            }
+            k = end;
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Gives every member of a depth group the group's farthest depth so the group sorts as
+    /// one block (members in submission order).</summary>
+    private void GroupDepths(int blended)
+    {
+        for (int a = 0; a < blended; a++)
+        {
+            ref DrawItem it = ref _items[_order[a]];
+            if (it.DepthGroup == 0)
+                continue;
+            long best = _keys[a] & ~0xFFFFFL;
+            for (int b = 0; b < blended; b++)
+                if (_items[_order[b]].DepthGroup == it.DepthGroup)
+                    best = Math.Min(best, _keys[b] & ~0xFFFFFL);
+            _keys[a] = best | (_keys[a] & 0xFFFFF);
+        }
+    }
+
+    private void DrawDepthOnly(int from, int to)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        for (int j = from; j < to; j++)
+            Draw(ref _items[_order[j]]);
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void ApplyBlend(in DrawItem it)
+    {
+        int src = it.SrcBlend, dst = it.DstBlend;
+        if (src == 1 && dst == 0)
+        {
+            // An opaque-mode material faded through its colour: blend by alpha anyway.
+            src = 5;
+            dst = 10;
+        }
+        Rlgl.SetBlendFactors(GlFactor(src), GlFactor(dst), GL_FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+    }
+
+    /// <summary>Engine blend-factor numbers to GL enums.</summary>
+    private static int GlFactor(int factor) => factor switch
+    {
+        0 => GL_ZERO,
+        1 => GL_ONE,
+        2 => GL_DST_COLOR,
+        3 => GL_SRC_COLOR,
+        4 => GL_ONE_MINUS_DST_COLOR,
+        5 => GL_SRC_ALPHA,
+        6 => GL_ONE_MINUS_SRC_COLOR,
+        7 => GL_DST_ALPHA,
+        8 => GL_ONE_MINUS_DST_ALPHA,
+        10 => GL_ONE_MINUS_SRC_ALPHA,
+        _ => GL_ONE,
+    };
+
+    private void Draw(ref DrawItem it)
+    {
+        Vector4 c = it.Color;
+        if (it.Premultiply)
+            c = new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
+        c = Vector4.Clamp(c, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        _material.Maps[0].Color = new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+        var surface = new Vector4(it.Surface, (float)it.Shading);
+        if (surface != _lastSurface)
+        {
+            _lastSurface = surface;
+            Raylib.SetShaderValue(_shader, _locSurface, &surface, ShaderUniformDataType.Vec4);
+        }
+        if (it.Shading == Shading.Gradient && it.Secondary != _lastSecondary)
+        {
+            Vector4 s = it.Secondary;
+            _lastSecondary = s;
+            Raylib.SetShaderValue(_shader, _locSecondary, &s, ShaderUniformDataType.Vec4);
+        }
+        Raylib.DrawMesh(it.Mesh, _material, Mirror.Model(in it.World));
+        DrawCalls++;
+    }
+
+    private void SetFrameUniforms()
+    {
+        Vector3 l = Mirror.Point(Vector3.Normalize(LightDirection));
+        Vector3 view = Mirror.Point(_cameraPosition);
+        Vector3 lc = LightColor, sky = SkyColor, ground = GroundColor;
+        Raylib.SetShaderValue(_shader, _locLightDir, &l, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, &lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locSky, &sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locGround, &ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locView, &view, ShaderUniformDataType.Vec3);
+        _lastSurface = new Vector4(float.NaN);
+        _lastSecondary = new Vector4(float.NaN);
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Pinpath.Engine;
+using Pinpath.Engine.Rendering;
+using Raylib_cs;
+using Transform = Pinpath.Engine.Transform;
+using Material = Pinpath.Engine.Rendering.Material;
+using EColor = Pinpath.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Pinpath.Graphics;
+
+/// <summary>Draws what the engine holds: the background fill, every visible mesh renderer with its
+/// materials, blob shadows, then the effects (trails, sprites, particles) and development lines,
+/// all through the main camera into the letterboxed view.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly Renderer3D _renderer = new();
+    private readonly PrimitiveLibrary _primitives;
+    private readonly MeshCache _meshes = new();
+    private readonly EffectPass _effects;
+    private readonly StaticBatcher _batcher;
+    private readonly Dictionary<MeshRenderer, int> _dynamicVersions = new(ReferenceEqualityComparer.Instance);
+    private readonly Mesh _disc;
+
+    public SceneRenderer()
+    {
+        _primitives = new PrimitiveLibrary(_meshes);
+        _effects = new EffectPass();
+        _batcher = new StaticBatcher(_meshes, _primitives);
+        _disc = _meshes.Get(PrimitiveMeshes.Disc(1f, 24));
+    }
+
+    public Renderer3D Renderer => _renderer;
+
+    /// <summary>The uploaded geometry of a primitive (benches and icon rendering).</summary>
+    public Mesh MeshFor(PrimitiveMesh primitive) => _primitives.Get(primitive);
+
+    public EffectTextures Textures => _effects.Textures;
+
+    /// <summary>Resolves a world sprite's name to a texture (the UI's pictures); falls back to the
+    /// effect pictures.</summary>
+    public Func<string, Texture2D?> SpriteResolver
+    {
+        get => _effects.SpriteResolver;
+        set => _effects.SpriteResolver = value;
+    }
+
+    /// <summary>Merges static renderers per material when true (on by default).</summary>
+    public bool StaticBatching { get; set; } = true;
+
+    public int DrawCalls => _renderer.DrawCalls;
+
+    public void Draw(Letterbox view)
+    {
+        Camera camera = Camera.Main;
+        Matrix4x4 cameraToWorld;
+        float fov, near, far;
+        EColor clear;
+        if (camera != null)
+        {
+            cameraToWorld = camera.CameraToWorldMatrix;
+            fov = camera.FieldOfView;
+            near = camera.NearClipPlane;
+            far = camera.FarClipPlane;
+            clear = camera.BackgroundColor;
+        }
+        else
+        {
+            // No camera: look at the origin from +z the way levels do.
+            cameraToWorld = Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)) *
+                            Matrix4x4.CreateTranslation(0, 0, 20);
+            fov = 60f;
+            near = 0.3f;
+            far = 1000f;
+            clear = new EColor(0.55f, 0.75f, 0.95f);
+        }
+
+        DrawBackground(view, clear);
+        _renderer.Begin(view, cameraToWorld, fov, near, far);
+        if (StaticBatching)
+            _batcher.Refresh(RenderRegistry<MeshRenderer>.Items);
+        QueueMeshes();
+        if (StaticBatching)
+            _batcher.Queue(_renderer);
+        QueueShadows();
+        _renderer.Render();
+        _effects.Draw(cameraToWorld);
+        _renderer.End();
+    }
+
+    private void DrawBackground(Letterbox view, EColor clear)
+    {
+        Material background = null;
+        IReadOnlyList<MeshRenderer> renderers = RenderRegistry<MeshRenderer>.Items;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.IsVisible && r.Material != null && SurfaceStyle.IsBackground(r.Material))
+            {
+                background = r.Material;
+                break;
+            }
+        }
+        if (background == null)
+        {
+            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRaylib(clear));
+            return;
+        }
+        EColor top = background.Color;
+        EColor bottom = SurfaceStyle.SecondaryColor(background);
+        Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, ToRaylib(top), ToRaylib(bottom));
+    }
+
+    private void QueueMeshes()
+    {
+        IReadOnlyList<MeshRenderer> renderers = RenderRegistry<MeshRenderer>.Items;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.IsVisible && !(StaticBatching && _batcher.IsBatched(r)))
+                Queue(r, _renderer);
+        }
+    }
+
+    /// <summary>Queues one renderer's draws (one per material) into a renderer's frame.</summary>
+    internal void Queue(MeshRenderer r, Renderer3D target)
+    {
+        List<Material> materials = r.Materials;
+        if (materials.Count == 0 || (r.Mesh == null && r.MeshData == null))
+            return;
+        Mesh mesh = MeshOf(r);
+        Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+        for (int m = 0; m < materials.Count; m++)
+        {
+            Material material = materials[m];
+            if (material == null || SurfaceStyle.IsBackground(material) || !SurfaceStyle.IsDrawn(material))
+                continue;
+            ref DrawItem item = ref target.Add();
+            item.Mesh = mesh;
+            item.World = world;
+            SurfaceStyle.Apply(material, ref item);
+            if (item.IsBlended)
+                item.DepthGroup = GroupOf(r.Transform);
+        }
+    }
+
+    /// <summary>Bounds of a renderer's geometry in world space.</summary>
+    internal (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
+    {
+        MeshData data = r.MeshData ?? _primitives.Data(r.Mesh);
+        var (lo, hi) = data.Bounds();
+        Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            Vector3 w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    private Mesh MeshOf(MeshRenderer r)
+    {
+        if (r.MeshData == null)
+            return _primitives.Get(r.Mesh);
+        if (_dynamicVersions.TryGetValue(r, out int version) && version != r.MeshDataVersion)
+            _meshes.Release(r.MeshData);
+        _dynamicVersions[r] = r.MeshDataVersion;
+        return _meshes.Get(r.MeshData);
+    }
+
+    /// <summary>A translucent object's parts fade as one when they share the ancestor just below the
+    /// scene root (a character's whole model), so they are drawn depth-first together.</summary>
+    private static int GroupOf(Transform t)
+    {
+        while (t.Parent != null && t.Parent.Parent != null)
+            t = t.Parent;
+        int id = RuntimeHelpers.GetHashCode(t);
+        return id == 0 ? 1 : id;
+    }
+
+    private void QueueShadows()
+    {
+        IReadOnlyList<BlobShadow> shadows = RenderRegistry<BlobShadow>.Items;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            BlobShadow s = shadows[i];
+            if (!s.IsActiveAndEnabled)
+                continue;
+            var (centre, opacity, radius) = s.Placement();
+            if (opacity <= 0.001f)
+                continue;
+            ref DrawItem item = ref _renderer.Add();
+            item.Mesh = _disc;
+            item.World = Matrix4x4.CreateScale(radius, 1f, radius * 0.55f) * Matrix4x4.CreateTranslation(centre);
+            item.Color = new Vector4(0.08f, 0.06f, 0.1f, opacity);
+            item.Shading = Shading.Blob;
+            item.Queue = RenderQueues.ALPHA_TEST + 10;
+            item.SrcBlend = 5;
+            item.DstBlend = 10;
+            item.ZWrite = false;
+        }
+    }
+
+    private static RColor ToRaylib(EColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        _effects.Dispose();
+        _meshes.Dispose();
+        _renderer.Dispose();
+    }
+}
