@@ -29,6 +29,7 @@ internal static class GameLauncher
         GalleryScene.Register();
         ShowcaseScene.Register();
         UiGalleryScene.Register();
+        RopeGalleryScene.Register();
         window.OverlayPass = view => UiRenderer.Draw(view.X, view.Y, view.Width, view.Height);
         // World sprites (pin hints, coins) use the UI's generated pictures.
         window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.Get(sprite)?.Texture : null;
