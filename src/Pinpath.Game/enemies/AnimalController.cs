@@ -52,6 +52,17 @@ public abstract class AnimalController<TAnimation> : Behaviour, EventSubscriber<
     [NonSerialized]
     private List<RaycastHit> _hits;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal float SearchRayDis { get => _searchRayDis; set => _searchRayDis = value; }
+
+    internal float GroundRayDistance { get => _groundRayDistance; set => _groundRayDistance = value; }
+
+    internal float MoveSpeed { get => _moveSpeed; set => _moveSpeed = value; }
+
+    internal Animator AnimatorRef { get => _animator; set => _animator = value; }
+
+    internal ParticleSystem BloodSplatter { get => _bloodSplatter; set => _bloodSplatter = value; }
+
     /// <summary>Raised and cleared by the rope connecter while it holds the animal; the animal itself
     /// never reads it.</summary>
     public bool ConnectingRope { get; set; }

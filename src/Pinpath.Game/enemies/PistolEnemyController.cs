@@ -57,6 +57,29 @@ public sealed class PistolEnemyController : Behaviour, EventSubscriber<GameEvent
     [NonSerialized]
     private List<RaycastHit> _hits;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal float GroundRayDistance { get => _groundRayDistance; set => _groundRayDistance = value; }
+
+    internal float SearchRayDis { get => _searchRayDis; set => _searchRayDis = value; }
+
+    internal float SearchRayPosOffset { get => _searchRayPosOffset; set => _searchRayPosOffset = value; }
+
+    internal ParticleSystem BloodSplatter { get => _bloodSplatter; set => _bloodSplatter = value; }
+
+    internal float BulletSpeed { get => _bulletSpeed; set => _bulletSpeed = value; }
+
+    internal bool ThroughCorpse { get => _throughCorpse; set => _throughCorpse = value; }
+
+    internal SceneObject BulletTemplate { get => _bulletTemplate; set => _bulletTemplate = value; }
+
+    internal SceneObject LeftHandPistol { get => _leftHandPistol; set => _leftHandPistol = value; }
+
+    internal Transform LeftHandFirePoint { get => _leftHandFirePoint; set => _leftHandFirePoint = value; }
+
+    internal SceneObject RightHandPistol { get => _rightHandPistol; set => _rightHandPistol = value; }
+
+    internal Transform RightHandFirePoint { get => _rightHandFirePoint; set => _rightHandFirePoint = value; }
+
     /// <summary>The target seen this frame, or null.</summary>
     public SceneObject AttackTarget => _attackTarget;
 

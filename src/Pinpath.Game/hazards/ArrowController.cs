@@ -30,6 +30,11 @@ public sealed class ArrowController : Behaviour
     private ArrowGroup _arrowGroup;
     private bool _isCollided;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal float SearchRayDis { get => _searchRayDis; set => _searchRayDis = value; }
+
+    internal bool ThroughCorpse { get => _throughCorpse; set => _throughCorpse = value; }
+
     /// <summary>What the sight ray saw this frame, or null.</summary>
     public SceneObject AttackTarget => _attackTarget;
 

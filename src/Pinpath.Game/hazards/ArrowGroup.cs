@@ -9,10 +9,14 @@ public sealed class ArrowGroup : Behaviour
     private SceneObject[] _arrows = Array.Empty<SceneObject>();
     private float _moveSpeed = 120f;
 
+    /// <summary>The group's arrows, as the level sets them.</summary>
     public IReadOnlyList<SceneObject> Arrows => _arrows;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal SceneObject[] ArrowObjects { get => _arrows; set => _arrows = value ?? Array.Empty<SceneObject>(); }
+
     /// <summary>Distance each arrow flies per shot, covered in one second.</summary>
-    public float MoveSpeed => _moveSpeed;
+    public float MoveSpeed { get => _moveSpeed; internal set => _moveSpeed = value; }
 
     /// <summary>Shoots every arrow of the group, whatever its state.</summary>
     public void FireAll()

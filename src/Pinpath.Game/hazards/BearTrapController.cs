@@ -17,6 +17,9 @@ public sealed class BearTrapController : Behaviour
     private BoxCollider _hitCollider;
     private Animator _animator;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal BoxCollider HitCollider { get => _hitCollider; set => _hitCollider = value; }
+
     public bool IsArmed => _hitCollider != null && _hitCollider.Enabled;
 
     protected internal override void OnCreate() => _animator = GetComponent<Animator>();

@@ -13,6 +13,9 @@ public sealed class BombController : Behaviour
     [NonSerialized]
     private bool _exploded;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal SceneObject ExplodeTemplate { get => _explodeTemplate; set => _explodeTemplate = value; }
+
     public bool HasExploded => _exploded;
 
     protected internal override void OnTriggerBegin(Collider other)

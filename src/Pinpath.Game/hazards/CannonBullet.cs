@@ -15,6 +15,9 @@ public sealed class CannonBullet : Behaviour
     [NonSerialized]
     private bool _exploded;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal SceneObject ExplodeTemplate { get => _explodeTemplate; set => _explodeTemplate = value; }
+
     public float BulletSpeed => _bulletSpeed;
 
     protected internal override void OnCreate() => _rb = GetComponent<Rigidbody>();

@@ -25,6 +25,19 @@ public sealed class CannonController : Behaviour, EventSubscriber<GameEventType>
     private SequenceHandle _fireSequence;
     private bool _gameFinished;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal SceneObject CannonBody { get => _cannonBody; set => _cannonBody = value; }
+
+    internal float SearchRayDis { get => _searchRayDis; set => _searchRayDis = value; }
+
+    internal SceneObject BulletTemplate { get => _bulletTemplate; set => _bulletTemplate = value; }
+
+    internal SceneObject FirePoint { get => _firePoint; set => _firePoint = value; }
+
+    internal float BulletSpeed { get => _bulletSpeed; set => _bulletSpeed = value; }
+
+    internal float FireRate { get => _fireRate; set => _fireRate = value; }
+
     /// <summary>What the barrel saw this frame, or null.</summary>
     public SceneObject AttackTarget => _attackTarget;
 

@@ -15,6 +15,11 @@ public sealed class ChestController : Behaviour
     private Animator _animator;
     private ParticleSystem _rayParticle;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal Animator AnimatorRef { get => _animator; set => _animator = value; }
+
+    internal ParticleSystem RayParticle { get => _rayParticle; set => _rayParticle = value; }
+
     protected internal override void OnTriggerBegin(Collider other)
     {
         if (other.SceneObject.Layer != LayerNo.PLAYER)

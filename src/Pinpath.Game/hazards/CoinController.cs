@@ -24,7 +24,12 @@ public sealed class CoinController : Behaviour
     private Animator _animator;
     private TweenHandle _rotateTween;
 
-    public bool IsStatic => _static;
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal bool Static { get => _static; set => _static = value; }
+
+    internal SphereCollider PickupCollider { get => _collider; set => _collider = value; }
+
+    internal Animator AnimatorRef { get => _animator; set => _animator = value; }
 
     /// <summary>Whether the hero has taken it.</summary>
     public bool IsPicked => _collider != null && !_collider.Enabled;

@@ -16,6 +16,11 @@ public sealed class FlamethrowerController : Behaviour
     private ParticleSystem _flameParticle;
     private BoxCollider _hitCollider;
 
+    // Values the level (or a prefab builder) sets on a placed object.
+    internal ParticleSystem FlameParticle { get => _flameParticle; set => _flameParticle = value; }
+
+    internal BoxCollider HitCollider { get => _hitCollider; set => _hitCollider = value; }
+
     public bool IsBurning => _hitCollider != null && _hitCollider.Enabled;
 
     protected internal override void OnStart()
