@@ -20,6 +20,11 @@ public sealed class ArrowController : Behaviour
     /// <summary>Seconds one flight lasts, whatever its length.</summary>
     public const float FLIGHT_DURATION = 1f;
 
+    // How far back along its path a struck arrow looks for the surface it went through, and how deep
+    // its tip stays in.
+    private const float SEAT_SEARCH = 3f;
+    private const float TIP_DEPTH = 0.3f;
+
     private static readonly Color RayColor = new(1f, 0f, 0f, 1f);
 
     private float _searchRayDis = 70f;
@@ -93,6 +98,7 @@ public sealed class ArrowController : Behaviour
             case LayerNo.ENVIRONMENT:
             case LayerNo.ANIMAL:
             case LayerNo.DEAD:
+                SeatAtSurface(other);
                 Transform.SetParent(touched.Transform, worldPositionStays: true);
                 break;
             case LayerNo.PLAYER:
@@ -113,6 +119,18 @@ public sealed class ArrowController : Behaviour
                     SceneObject.GetComponentInParent<ArrowGroup>()?.RemoveAll();
                 break;
         }
+    }
+
+    // A fast arrow is found inside what it struck up to a frame's flight deep; set it back so that
+    // only its tip is buried where its path meets the surface.
+    private void SeatAtSurface(Collider struck)
+    {
+        Vector3 forward = Transform.Forward;
+        float halfLength = _collider != null ? _collider.Size.Z * 0.5f * Transform.LossyScale.Z : 0f;
+        Vector3 from = Transform.Position - forward * (SEAT_SEARCH + halfLength);
+        int mask = 1 << struck.SceneObject.Layer;
+        if (Physics.Raycast(from, forward, out RaycastHit hit, SEAT_SEARCH * 2f + halfLength, mask) && hit.Collider == struck)
+            Transform.Position = hit.Point - forward * (halfLength - TIP_DEPTH) + new Vector3(0f, 0f, Transform.Position.Z - hit.Point.Z);
     }
 
     private void StickInside(SceneObject touched)
