@@ -18,7 +18,15 @@ internal sealed class ThreatScene : IDisposable
         World = new GameWorld(development);
         Application.IsDevelopmentBuild = development;
         ThreatLayers.Apply();
-        Victims.DeathCalled += Killed.Add;
+        Victims.DeathCalled += OnDeathCalled;
+    }
+
+    // The hero and goal stand-ins do to their layer what the characters' own Death() does.
+    private void OnDeathCalled(Behaviour victim)
+    {
+        Killed.Add(victim);
+        if (victim is PlayerController or GoalController)
+            victim.SceneObject.SetLayerRecursively(LayerNo.DEAD);
     }
 
     public GameWorld World { get; }
@@ -136,12 +144,24 @@ internal sealed class ThreatScene : IDisposable
         return c;
     }
 
+    /// <summary>Sets the chase speed of any of the four animal classes.</summary>
+    public static void SetMoveSpeed(IAnimalController animal, float speed)
+    {
+        switch (animal)
+        {
+            case BearController b: b.MoveSpeed = speed; break;
+            case GorillaController g: g.MoveSpeed = speed; break;
+            case TigerController t: t.MoveSpeed = speed; break;
+            case SpiderController s: s.MoveSpeed = speed; break;
+        }
+    }
+
     /// <summary>How high an animal's position stands above its feet, inside the span its ground capsule
     /// reaches (the prefabs use the same heights).</summary>
     public static float Depth(string species) => species switch
     {
-        TagName.BEAR => 1.6f,
-        TagName.GORILLA => 0.3f,
+        TagName.BEAR => 2.3f,
+        TagName.GORILLA => 0f,
         TagName.TIGER => 1.3f,
         _ => 0.6f,
     };
