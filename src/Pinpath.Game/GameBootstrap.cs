@@ -35,5 +35,6 @@ public static class GameBootstrap
         ServicesSettings.LoadAtStart();
         RuntimeInitializer.InitBeforeSplashScreen();
         RuntimeInitializer.InitBeforeSceneLoad();
+        ThreatLayers.Apply();
     }
 }
