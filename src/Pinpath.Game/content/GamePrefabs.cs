@@ -9,5 +9,6 @@ public static class GamePrefabs
     {
         prefabs.Register(PinPrefab.NAME, PinPrefab.Build);
         RopePrefabs.Register(prefabs);
+        ThreatPrefabs.Register(prefabs);
     }
 }
