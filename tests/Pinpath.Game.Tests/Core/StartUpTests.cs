@@ -43,11 +43,25 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void AssetsThatAreMissingOrOfAnotherTypeLoadAsNull()
     {
-        Resources.Register(InGameSettings.LEVEL_DATABASE_PATH, new GameSetting());
+        // Other tests may have hooked the content folder into Resources: point it at an empty one.
+        var catalog = Pinpath.Engine.Content.ContentCatalog.Current;
+        string root = catalog.RootDirectory;
+        catalog.RootDirectory = Path.Combine(Path.GetTempPath(), "pinpath-empty-" + Guid.NewGuid().ToString("N"));
+        catalog.Resources.Clear();
+        Resources.ClearCache();
+        try
+        {
+            Resources.Register(InGameSettings.LEVEL_DATABASE_PATH, new GameSetting());
 
-        RuntimeInitializer.InitBeforeSceneLoad();
+            RuntimeInitializer.InitBeforeSceneLoad();
 
-        Assert.Null(InGameSettings.Instance.Level);
-        Assert.Null(InGameSettings.Instance.Game);
+            Assert.Null(InGameSettings.Instance.Level);
+            Assert.Null(InGameSettings.Instance.Game);
+        }
+        finally
+        {
+            catalog.RootDirectory = root;
+            catalog.Resources.Clear();
+        }
     }
 }
