@@ -25,6 +25,7 @@ internal static class UiRenderer
     {
         if (_ready)
             return;
+        UiSprites.StartPainting();
         UiPaint.Init();
         TextMetrics.Measurer = new RaylibTextMeasurer();
         _ready = true;

@@ -74,8 +74,25 @@ internal static class UiSprites
         [SpriteLibrary.PANEL] = new Art { Kind = Kind.Panel },
     };
 
-    /// <summary>The art for a sprite, painting a built-in picture the first time; null for a name
-    /// nothing is known for (drawn as a plain rectangle).</summary>
+    private static readonly Dictionary<string, Task<(byte[] Rgba, int Width, int Height)>> _painting = new(StringComparer.Ordinal);
+
+    /// <summary>Starts painting every built-in picture on worker threads, so that first use only
+    /// uploads the texture. Call once at start-up (any time before drawing).</summary>
+    public static void StartPainting()
+    {
+        lock (_painting)
+        {
+            foreach ((string name, Recipe r) in _recipes)
+            {
+                if (!_painting.ContainsKey(name) && !_art.ContainsKey(name))
+                    _painting[name] = Task.Run(() => ArtTexture.PaintPixels(r.DesignW, r.DesignH, r.Scale, r.Paint));
+            }
+        }
+    }
+
+    /// <summary>The art for a sprite, uploading a built-in picture the first time (painting it now
+    /// if <see cref="StartPainting"/> has not); null for a name nothing is known for (drawn as a
+    /// plain rectangle).</summary>
     public static Art Get(Sprite sprite)
     {
         if (sprite == null)
@@ -84,7 +101,14 @@ internal static class UiSprites
             return art;
         if (!_recipes.TryGetValue(sprite.Name, out Recipe r))
             return null;
-        Texture2D tex = ArtTexture.Paint(r.DesignW, r.DesignH, r.Scale, r.Paint);
+        Task<(byte[] Rgba, int Width, int Height)> job;
+        lock (_painting)
+        {
+            if (!_painting.Remove(sprite.Name, out job))
+                job = null;
+        }
+        (byte[] rgba, int w, int h) = job != null ? job.GetAwaiter().GetResult() : ArtTexture.PaintPixels(r.DesignW, r.DesignH, r.Scale, r.Paint);
+        Texture2D tex = ArtTexture.Upload(rgba, w, h);
         float texelsPerPixel = tex.Width / sprite.Size.X;
         art = new Art
         {
