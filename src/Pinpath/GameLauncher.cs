@@ -1,6 +1,7 @@
 using Pinpath.Engine;
 using Pinpath.Gallery;
 using Pinpath.Graphics;
+using Pinpath.Ui;
 
 namespace Pinpath;
 
@@ -24,12 +25,15 @@ internal static class GameLauncher
         if (window == null)
             return 2;
         GalleryScene.Register();
+        UiGalleryScene.Register();
+        window.OverlayPass = view => UiRenderer.Draw(view.X, view.Y, view.Width, view.Height);
         using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
         using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
         window.Run(session.Runtime, frames, options.ScreenshotPath);
+        UiRenderer.Unload();
         if (options.ScreenshotPath != null)
             Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
         return 0;
