@@ -8,5 +8,6 @@ public static class GamePrefabs
     public static void Register(PrefabRegistry prefabs)
     {
         prefabs.Register(PinPrefab.NAME, PinPrefab.Build);
+        UiPrefabs.Register(prefabs);
     }
 }
