@@ -33,6 +33,7 @@ internal static class GameLauncher
             AdStandInView.Draw(view);
         };
         window.BeforeTick = () => AdStandInView.HandleInput(window.View);
+        using SkinIconStudio skinIcons = SkinIconStudio.Render(window.Scene);
         using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;

@@ -12,6 +12,10 @@ public sealed class DebugLog : Behaviour
     public const string WARNING_OPEN = "<color=yellow>";
     public const string CLOSE = "</color>";
 
+    /// <summary>Beyond this many characters the oldest lines are dropped, so a long session keeps
+    /// the log cheap to lay out.</summary>
+    public const int MAX_CHARS = 24000;
+
     private Text _debugText;
     [NonSerialized] private ContentSizeFitter _contentSizeFitter;
     [NonSerialized] private ScrollRect _scrollRect;
@@ -52,6 +56,11 @@ public sealed class DebugLog : Behaviour
             LogLevel.Warning => WARNING_OPEN + logString + CLOSE,
             _ => logString,
         };
+        if (text.Length > MAX_CHARS)
+        {
+            int cut = text.IndexOf('\n', text.Length - MAX_CHARS);
+            text = cut < 0 ? text[^MAX_CHARS..] : text[(cut + 1)..];
+        }
         _debugText.Value = text;
         _contentSizeFitter?.SetLayoutVertical();
         if (_scrollRect != null)

@@ -10,6 +10,9 @@ public static class SkinSprites
     /// <summary>Size given to a skin picture nobody registered.</summary>
     public const float PLACEHOLDER_SIZE = 256f;
 
+    /// <summary>The lock a locked store cell shows.</summary>
+    public const string LOCKED = "skin_locked";
+
     /// <summary>The sprite registered under <paramref name="name"/>, registering a plain one of that
     /// name if there is none yet; null for an empty name.</summary>
     public static Sprite Resolve(string name)

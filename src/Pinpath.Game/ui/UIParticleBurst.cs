@@ -11,13 +11,13 @@ namespace Pinpath.Game;
 /// </summary>
 public sealed class UIParticleBurst : Behaviour
 {
-    private int _count = 70;
-    private Vector2 _lifetime = new(1.9f, 2.8f);
-    private Vector2 _speed = new(1500f, 2300f);
-    private float _aimDegrees = 62f;
-    private float _spreadDegrees = 16f;
-    private float _gravity = 2100f;
-    private float _drag = 1.4f;
+    private int _count = 90;
+    private Vector2 _lifetime = new(2.2f, 3.2f);
+    private Vector2 _speed = new(2700f, 3700f);
+    private float _aimDegrees = 77f;
+    private float _spreadDegrees = 10f;
+    private float _gravity = 2300f;
+    private float _drag = 0.9f;
     private Vector2 _size = new(20f, 34f);
     private Color[] _palette =
     {

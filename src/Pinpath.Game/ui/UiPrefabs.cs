@@ -91,7 +91,7 @@ public static class UiPrefabs
         fadeImage.RaycastTarget = false;
         fade.SceneObject.SetActive(false);
 
-        manager.Bind(fadeImage, BuildHeartParticle(), BuildHeartCircle(), playing, null, clear, null);
+        manager.Bind(fadeImage, BuildHeartParticle(), BuildHeartCircle(), playing, SkinWindowPrefabs.AddSkinStoreWindow(root.Transform), clear, SkinWindowPrefabs.AddSkinModal(root.Transform));
         return root;
     }
 
