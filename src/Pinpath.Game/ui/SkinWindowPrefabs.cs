@@ -45,7 +45,7 @@ public static class SkinWindowPrefabs
     /// carries <see cref="SkinStoreWindowHandler"/>.</summary>
     public static SceneObject AddSkinStoreWindow(Transform canvas)
     {
-        SceneObject window = BuildSkinStoreWindow(canvas);
+        SceneObject window = BuildInto(canvas, BuildSkinStoreWindow, SKIN_STORE_WINDOW);
         Transform playing = canvas.Find("PlayingWindow");
         if (playing != null)
             window.Transform.SetSiblingIndex(playing.GetSiblingIndex() + 1);
@@ -56,9 +56,20 @@ public static class SkinWindowPrefabs
     /// <paramref name="canvas"/>; returns the modal's root, which carries <see cref="SkinModalHandler"/>.</summary>
     public static SceneObject AddSkinModal(Transform canvas)
     {
-        SceneObject modal = BuildSkinModal(canvas);
-        BuildDebugLog(canvas);
+        SceneObject modal = BuildInto(canvas, BuildSkinModal, SKIN_MODAL);
+        BuildInto(canvas, BuildDebugLog, DEBUG_LOG);
         return modal;
+    }
+
+    // Into a template (the canvas prefab) the window is built in place; a live canvas gets a copy
+    // of a finished template, so nothing runs before every field is set.
+    private static SceneObject BuildInto(Transform canvas, Func<Transform, SceneObject> build, string name)
+    {
+        if (canvas.SceneObject.IsTemplate)
+            return build(canvas);
+        SceneObject window = SceneObject.Instantiate(build(null), canvas);
+        window.Name = name;
+        return window;
     }
 
     // A template of its own, or part of the tree it is built into.
