@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pinpath.Engine;
-using Pinpath.Engine.Content;
 using Pinpath.Engine.UI;
 
 namespace Pinpath.Game.Tests.Store;
@@ -15,11 +14,10 @@ public sealed class SkinModalTests : IDisposable
     private SkinModalHandler OpenInMainCanvas(int heroSkins, int coins, int[] owned)
     {
         _world = new StoreWorld(heroSkins);
-        GameBootstrap.RegisterContent();
         Data.SetStoredCoin(coins);
         foreach (int skin in owned)
             Data.AddCharacterUnlockedSkin(skin);
-        SceneObject canvas = SceneObject.Instantiate(ContentCatalog.Current.Prefabs.Get(UiPrefabs.MAIN_CANVAS));
+        SceneObject canvas = SceneObject.Instantiate(UiPrefabs.BuildMainCanvas());
         _world.Tick();
         UIManager manager = canvas.GetComponent<UIManager>();
         return manager.SkinModal.GetComponent<SkinModalHandler>();

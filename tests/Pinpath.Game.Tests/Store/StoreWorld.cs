@@ -38,8 +38,12 @@ internal sealed class StoreWorld : IDisposable, EventSubscriber<GameEventType>
         DebugMenuController.SendAnalyticsEvents = true;
         DesktopVibrator.Instance.Clear();
         EventSystem.Subscribe(this);
+        Scenes.Add(SceneName.MAIN, _ => new SceneObject("MainStandIn"));
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
     }
+
+    /// <summary>A stand-in "Main" is registered: reloads land there.</summary>
+    public StandInScenes Scenes { get; } = new();
 
     public GameSetting Settings { get; }
 
@@ -88,6 +92,8 @@ internal sealed class StoreWorld : IDisposable, EventSubscriber<GameEventType>
 
     public void Dispose()
     {
+        StandInScenes.DestroyEverything(Runtime);
+        Scenes.Dispose();
         EventSystem.Dispose(this);
         DebugMenuController.ShowRewardedAds = _showRewarded;
         GameRandom.Seed(Environment.TickCount);
