@@ -5,7 +5,8 @@ namespace Pinpath.Game;
 /// <summary>
 /// Development scenes that open the main scene with the skin store on either tab, or with the skin
 /// modal, so one screenshot shows a window as the player sees it:
-/// <c>Pinpath --dev --scene StoreShowcase</c> (also "StorePinShowcase", "SkinModalShowcase").
+/// <c>Pinpath --dev --scene StoreShowcase</c> (also "StorePinShowcase", "SkinModalShowcase", and
+/// "DebugLogShowcase", the main scene with the on-screen log turned on).
 /// They give the saved player some coins and skins first; release builds ignore them.
 /// </summary>
 public sealed class StoreShowcase : Behaviour
@@ -13,6 +14,7 @@ public sealed class StoreShowcase : Behaviour
     public const string STORE = "StoreShowcase";
     public const string STORE_PIN = "StorePinShowcase";
     public const string MODAL = "SkinModalShowcase";
+    public const string LOG = "DebugLogShowcase";
 
     private const int OPEN_AFTER_FRAMES = 5;
 
@@ -21,7 +23,7 @@ public sealed class StoreShowcase : Behaviour
 
     public static void Register()
     {
-        foreach (string name in new[] { STORE, STORE_PIN, MODAL })
+        foreach (string name in new[] { STORE, STORE_PIN, MODAL, LOG })
         {
             string mode = name;
             SceneRegistry.Register(name, _ =>
@@ -47,6 +49,8 @@ public sealed class StoreShowcase : Behaviour
         foreach (int skin in new[] { 1, 3 })
             Data.AddPinUnlockedSkin(skin);
         Data.SetCurrentPinSkin(3);
+        if (_mode == LOG)
+            DebugMenuController.ShowDebugLog = true;
         SceneManager.LoadScene(SceneName.MAIN);
     }
 
@@ -57,7 +61,12 @@ public sealed class StoreShowcase : Behaviour
         UIManager manager = SceneObject.FindObjectOfType<UIManager>();
         if (manager == null)
             return;
-        if (_mode == MODAL)
+        if (_mode == LOG)
+        {
+            Logger.Warning("StoreShowcase: a warning shows in yellow");
+            Logger.Error("StoreShowcase: an error shows in red");
+        }
+        else if (_mode == MODAL)
             manager.SkinModal?.GetComponent<SkinModalHandler>()?.Show();
         else
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinpath.Engine;
 using Pinpath.Engine.UI;
+using EngineInput = Pinpath.Engine.Input;
 
 namespace Pinpath.Game.Tests.Store;
 
@@ -41,6 +42,43 @@ public sealed class SkinModalTests : IDisposable
         Assert.True(store.CanvasGroup.BlocksRaycasts);
         manager.CloseSkinWindow();
         Assert.Equal(SkinStoreWindowHandler.NO_TAB, store.CurrentTabIndex);
+    }
+
+    [Fact]
+    public void OnTheMainCanvasTheStoreTakesRealClicks()
+    {
+        SkinModalHandler modal = OpenInMainCanvas(6, 600, []);
+        Canvas canvas = modal.Transform.Parent.GetComponent<Canvas>();
+        canvas.GetComponent<UIManager>().ShowSkinWindow();
+        SkinStoreWindowHandler store = SceneObject.FindObjectOfType<SkinStoreWindowHandler>();
+        _world.Run(1f);
+
+        void Click(Component target)
+        {
+            Vector2 at = canvas.WorldToScreen(target.Transform.Position);
+            EngineInput.FeedPointer(at, true);
+            _world.Tick();
+            EngineInput.FeedPointer(at, false);
+            _world.Tick();
+        }
+
+        try
+        {
+            Click(store.UnlockButton);
+            Assert.Equal(350, Data.GetStoredCoin());
+            Assert.NotEqual(0, Data.GetCurrentCharacterSkin());
+            _world.Run(0.6f);
+
+            // Back to the first skin by its cell, then over to the pins by the tab.
+            Click(store.SkinCells[0].GetComponent<SkinCell>());
+            Assert.Equal(0, Data.GetCurrentCharacterSkin());
+            Click(store.PinTabButton);
+            Assert.Equal(SkinType.Pin, store.CurrentSkinType);
+        }
+        finally
+        {
+            EngineInput.Reset();
+        }
     }
 
     [Fact]
