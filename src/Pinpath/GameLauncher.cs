@@ -26,6 +26,7 @@ internal static class GameLauncher
             return 2;
         GalleryScene.Register();
         UiGalleryScene.Register();
+        Tools.WindowPreview.Register();
         window.OverlayPass = view =>
         {
             WindowArt.EnsurePainted();
