@@ -30,6 +30,7 @@ internal static class GameLauncher
         ShowcaseScene.Register();
         UiGalleryScene.Register();
         RopeGalleryScene.Register();
+        Tools.WindowPreview.Register();
         window.OverlayPass = view =>
         {
             WindowArt.EnsurePainted();

@@ -239,7 +239,7 @@ public class ClearWindowHandler : Behaviour, EventSubscriber<GameEventType>, Eve
         Transform next = _nextLevelButton.Transform;
         if (next.ChildCount > 0)
             next.GetChild(0).SceneObject.SetActive(false);
-        Text label = _nextLevelButton.GetComponentInChildren<Text>();
+        Text label = FirstShownLabel(_nextLevelButton.Transform);
         if (label != null)
             label.Value = NEXT_LEVEL_TEXT;
         yield return Wait.Seconds(REWARD_BUTTONS_HIDE_DELAY);
@@ -281,6 +281,21 @@ public class ClearWindowHandler : Behaviour, EventSubscriber<GameEventType>, Eve
         StatBeaconManager.Instance.SendSkinUnlocked(SkinType.Pin, Data.GetPinUnlockedSkin().Count - 1);
         if (_isFirstGift)
             StatBeaconManager.Instance.SendFirstGiftReceived();
+    }
+
+    // The first label not hidden within the button's own tree. The button itself may still be
+    // waiting for its 2.3 s entrance: a reward taken before then must still relabel it.
+    private static Text FirstShownLabel(Transform button)
+    {
+        foreach (Text text in button.SceneObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            bool shown = true;
+            for (Transform t = text.Transform; t != button && t != null; t = t.Parent)
+                shown &= t.SceneObject.ActiveSelf;
+            if (shown)
+                return text;
+        }
+        return null;
     }
 
     public void OnClickLoseGiftButton()

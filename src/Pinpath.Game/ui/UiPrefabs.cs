@@ -8,14 +8,12 @@ using static Pinpath.Game.UiKit;
 namespace Pinpath.Game;
 
 /// <summary>The main scene's UI canvas and the effects it spawns, built in code: the playing
-/// window, the clear window with its coin counter and gift box, the fade image, the heart effect
-/// and the clear confetti.</summary>
+/// window, the clear window with its coin counter and gift box, the fade image and the heart effect.</summary>
 public static class UiPrefabs
 {
     public const string MAIN_CANVAS = "MainCanvas";
     public const string HEART_CIRCLE = "HeartCircle";
     public const string HEART_PARTICLE = "HeartParticle";
-    public const string CLEAR_CONFETTI = "ClearConfetti";
 
     public const string NAVIGATION_TEXT = "PULL THE PINS TO OPEN THE WAY!";
     public const string NEXT_TEXT = "NEXT";
@@ -24,7 +22,7 @@ public static class UiPrefabs
     public const string GIFT_OFFER_TEXT = "YOUR GIFT IS READY!";
     public const string PRIVACY_TEXT = "Privacy Policy";
 
-    private static readonly Color DIM = new(0.05f, 0.08f, 0.2f, 0.78f);
+    private static readonly Color DIM = new(0.05f, 0.07f, 0.18f, 0.86f);
     private static readonly Color DARK_PILL = new(0.06f, 0.09f, 0.22f, 0.8f);
     private static readonly Color SILHOUETTE = new(0.13f, 0.15f, 0.3f, 0.86f);
     private static readonly Color RAYS = new(1f, 0.86f, 0.35f, 0.38f);
@@ -37,7 +35,6 @@ public static class UiPrefabs
         prefabs.Register(MAIN_CANVAS, BuildMainCanvas);
         prefabs.Register(HEART_CIRCLE, BuildHeartCircle);
         prefabs.Register(HEART_PARTICLE, BuildHeartParticle);
-        prefabs.Register(CLEAR_CONFETTI, BuildClearConfetti);
     }
 
     // ---- effects ----
@@ -46,29 +43,42 @@ public static class UiPrefabs
     {
         SceneObject circle = SceneObject.CreateTemplate(HEART_CIRCLE);
         SpriteRenderer sprite = circle.AddComponent<SpriteRenderer>();
-        sprite.SpriteName = "circle";
-        sprite.Color = new Color(1f, 0.55f, 0.72f, 0.55f);
-        sprite.Blend = ParticleBlend.Additive;
+        // A soft pink bloom rather than a hard disc: it washes over the two characters and fades.
+        sprite.SpriteName = "soft";
+        sprite.Color = new Color(1f, 0.42f, 0.62f, 0.75f);
         return circle;
     }
 
     public static SceneObject BuildHeartParticle()
     {
         SceneObject hearts = SceneObject.CreateTemplate(HEART_PARTICLE);
-        ParticlePresets.AddTo(hearts, ParticlePreset.Hearts);
+        ParticleSystem ps = ParticlePresets.AddTo(hearts, ParticlePreset.Hearts);
+        // Sized for a whole level in view, not a character's head.
+        ps.Bursts = [(0f, 24)];
+        ps.StartSize = new Vector2(0.8f, 1.3f);
+        ps.StartSpeed = new Vector2(3f, 6.5f);
+        ps.ShapeRadius = 1.2f;
         return hearts;
     }
 
-    /// <summary>Confetti shot up from above the level's middle; it hangs under the camera, so it
-    /// stays in view wherever the camera frames the level.</summary>
-    public static SceneObject BuildClearConfetti()
+    /// <summary>The clear window's confetti: shot up from behind the title and falling over the
+    /// window, simulated on the canvas plane (so in canvas units: about 0.06 world units a pixel)
+    /// and drawn as UI pictures above the dim.</summary>
+    private static ParticleSystem BuildClearConfetti(Transform window)
     {
-        SceneObject confetti = SceneObject.CreateTemplate(CLEAR_CONFETTI);
-        ParticleSystem ps = ParticlePresets.AddTo(confetti, ParticlePreset.Confetti);
+        RectTransform rt = Node("ClearParticle", window, TOP, new Vector2(0f, -420f), new Vector2(10f, 10f));
+        ParticleSystem ps = ParticlePresets.AddTo(rt.SceneObject, ParticlePreset.Confetti);
         ps.PlayOnAwake = false;
-        ps.ShapeRadius = 4f;
-        ps.ConeAngle = 50f;
-        return confetti;
+        ps.Bursts = [(0f, 90)];
+        ps.StartLifetime = new Vector2(2.2f, 3.4f);
+        ps.StartSpeed = new Vector2(55f, 95f);
+        ps.StartSize = new Vector2(1.4f, 2.3f);
+        ps.ShapeRadius = 14f;
+        ps.ConeAngle = 55f;
+        ps.GravityModifier = 6f;
+        ps.Drag = 2.4f;
+        rt.SceneObject.AddComponent<UIParticleView>();
+        return ps;
     }
 
     // ---- canvas ----
@@ -153,6 +163,7 @@ public static class UiPrefabs
         Image dim = Fill("Dim", t).SceneObject.AddComponent<Image>();
         dim.Color = DIM;
 
+        ParticleSystem confetti = BuildClearConfetti(t);
         StoredCoinArea counter = BuildCoinCounter(t);
         Text title = BuildTitle(t);
         GiftBox gift = BuildGiftBox(t);
@@ -161,7 +172,7 @@ public static class UiPrefabs
         RectTransform result = Fill("ResultGroup", t);
         UIGroup resultGroup = result.SceneObject.AddComponent<UIGroup>();
 
-        RectTransform earned = Node("Earned", result.Transform, TOP, new Vector2(0f, -1170f), new Vector2(400f, 130f));
+        RectTransform earned = Node("Earned", result.Transform, TOP, new Vector2(0f, -1190f), new Vector2(400f, 130f));
         HorizontalLayoutGroup earnedRow = earned.SceneObject.AddComponent<HorizontalLayoutGroup>();
         earnedRow.Spacing = 18f;
         earnedRow.ChildAlignment = TextAnchor.MiddleCenter;
@@ -187,15 +198,15 @@ public static class UiPrefabs
         // ---- the gift offer ----
         RectTransform offer = Fill("GiftGroup", t);
         UIGroup giftGroup = offer.SceneObject.AddComponent<UIGroup>();
-        Label("OfferText", offer.Transform, GIFT_OFFER_TEXT, new Vector2(0f, -1170f), new Vector2(1000f, 110f), 74f, GOLD, anchor: TOP);
+        Label("OfferText", offer.Transform, GIFT_OFFER_TEXT, new Vector2(0f, -1190f), new Vector2(1000f, 110f), 74f, GOLD, anchor: TOP);
 
-        Button getGift = ChunkyButton("GetGiftButton", offer.Transform, TOP, new Vector2(0f, -1380f), new Vector2(620f, 190f), GREEN);
+        Button getGift = ChunkyButton("GetGiftButton", offer.Transform, TOP, new Vector2(0f, -1390f), new Vector2(620f, 190f), GREEN);
         getGift.SceneObject.AddComponent<UIGroup>();
         VideoBadge(getGift.Transform, new Vector2(-200f, 8f));
         Label("Label", getGift.Transform, GET_GIFT_TEXT, new Vector2(70f, 8f), new Vector2(360f, 120f), 96f);
         getGift.OnClick.AddPersistentCall(handler, nameof(ClearWindowHandler.OnClickGetGiftButton));
 
-        RectTransform loseRect = Node("LoseGiftButton", offer.Transform, TOP, new Vector2(0f, -1590f), new Vector2(440f, 110f));
+        RectTransform loseRect = Node("LoseGiftButton", offer.Transform, TOP, new Vector2(0f, -1600f), new Vector2(440f, 110f));
         HitArea(loseRect.SceneObject);
         Button lose = loseRect.SceneObject.AddComponent<Button>();
         loseRect.SceneObject.AddComponent<UIGroup>();
@@ -206,7 +217,7 @@ public static class UiPrefabs
         lose.OnClick.AddPersistentCall(handler, nameof(ClearWindowHandler.OnClickLoseGiftButton));
 
         // ---- privacy ----
-        RectTransform privacyRect = Node("PrivacyButton", t, BOTTOM, new Vector2(0f, 200f), new Vector2(360f, 80f));
+        RectTransform privacyRect = Node("PrivacyButton", t, BOTTOM, new Vector2(0f, 168f), new Vector2(360f, 80f));
         HitArea(privacyRect.SceneObject);
         Button privacy = privacyRect.SceneObject.AddComponent<Button>();
         Text privacyText = Label("Label", privacyRect.Transform, PRIVACY_TEXT, new Vector2(0f, 4f), new Vector2(360f, 60f), 38f, LINK_TEXT, outline: false);
@@ -215,7 +226,7 @@ public static class UiPrefabs
         privacy.TargetGraphic = privacyText;
         privacy.OnClick.AddPersistentCall(handler, nameof(ClearWindowHandler.OnClickPrivacyButton));
 
-        handler.Bind(null, counter, title, gift, giftGroup, getGift, lose, resultGroup, earnedText,
+        handler.Bind(confetti, counter, title, gift, giftGroup, getGift, lose, resultGroup, earnedText,
             reward, rewardAmount, rewardBonus, rewardAmountBonus, next);
         return w;
     }
@@ -246,12 +257,12 @@ public static class UiPrefabs
     /// <summary>A ribbon with three stars and the clear title; it lands with a bounce when the window shows.</summary>
     private static Text BuildTitle(Transform parent)
     {
-        RectTransform title = Node("Title", parent, TOP, new Vector2(0f, -330f), new Vector2(900f, 200f));
+        RectTransform title = Node("Title", parent, TOP, new Vector2(0f, -380f), new Vector2(900f, 200f));
         title.SceneObject.AddComponent<PopIn>().OnGroupShown = true;
-        Image star = Picture("StarLeft", title.Transform, SpriteLibrary.STAR, new Vector2(-270f, 120f), new Vector2(120f, 120f));
+        Image star = Picture("StarLeft", title.Transform, SpriteLibrary.STAR, new Vector2(-300f, 110f), new Vector2(120f, 120f));
         star.Transform.LocalEulerAngles = new Vector3(0f, 0f, 18f);
-        Picture("StarMiddle", title.Transform, SpriteLibrary.STAR, new Vector2(0f, 150f), new Vector2(160f, 160f));
-        star = Picture("StarRight", title.Transform, SpriteLibrary.STAR, new Vector2(270f, 120f), new Vector2(120f, 120f));
+        Picture("StarMiddle", title.Transform, SpriteLibrary.STAR, new Vector2(0f, 140f), new Vector2(160f, 160f));
+        star = Picture("StarRight", title.Transform, SpriteLibrary.STAR, new Vector2(300f, 110f), new Vector2(120f, 120f));
         star.Transform.LocalEulerAngles = new Vector3(0f, 0f, -18f);
         Image ribbon = Picture("Ribbon", title.Transform, SpriteLibrary.BUTTON_PILL, Vector2.Zero, new Vector2(860f, 170f), RED);
         ribbon.Type = ImageType.Sliced;
@@ -264,7 +275,7 @@ public static class UiPrefabs
     /// the opened box with what it held, and the percentage below.</summary>
     private static GiftBox BuildGiftBox(Transform parent)
     {
-        RectTransform prize = Node("Prize", parent, TOP, new Vector2(0f, -790f), new Vector2(600f, 600f));
+        RectTransform prize = Node("Prize", parent, TOP, new Vector2(0f, -800f), new Vector2(600f, 600f));
         Image rays = Picture("Rays", prize.Transform, SpriteLibrary.RAYS, Vector2.Zero, new Vector2(980f, 980f), RAYS);
         rays.SceneObject.AddComponent<UISpin>().DegreesPerSecond = 12f;
         Picture("Glow", prize.Transform, SpriteLibrary.GLOW, Vector2.Zero, new Vector2(620f, 620f), GLOW);
@@ -303,7 +314,7 @@ public static class UiPrefabs
     /// <summary>A big chunky reward button: a video badge, a coin and the multiplied amount.</summary>
     private static Button RewardButton(string name, Transform parent, Color colour, out Text amount)
     {
-        Button button = ChunkyButton(name, parent, TOP, new Vector2(0f, -1380f), new Vector2(620f, 190f), colour);
+        Button button = ChunkyButton(name, parent, TOP, new Vector2(0f, -1390f), new Vector2(620f, 190f), colour);
         button.SceneObject.AddComponent<UIGroup>();
         VideoBadge(button.Transform, new Vector2(-205f, 8f));
         Picture("Coin", button.Transform, SpriteLibrary.COIN, new Vector2(-55f, 8f), new Vector2(104f, 104f));
