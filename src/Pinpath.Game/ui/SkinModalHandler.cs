@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pinpath.Engine;
+using Pinpath.Engine.Rendering;
 using Pinpath.Engine.Tweening;
 using Pinpath.Engine.UI;
 
@@ -23,7 +24,7 @@ public class SkinModalHandler : Behaviour, EventSubscriber<AdsEventType>
     public const float COUNTER_COUNT_TIME = 1.0f;
     public const float COUNTER_COUNT_DELAY = 1.3f;
 
-    private UIParticleBurst _clearParticle;
+    private ParticleSystem _clearParticle;
     private StoredCoinArea _storedCoinArea;
     private SceneObject _skinModalView;
     private SceneObject _skinModalShadow;
@@ -39,7 +40,7 @@ public class SkinModalHandler : Behaviour, EventSubscriber<AdsEventType>
     private UIManager _uiManager;
 
     /// <summary>Sets what the scene author sets on the modal.</summary>
-    internal void Bind(UIParticleBurst clearParticle, StoredCoinArea storedCoinArea, SceneObject skinModalView, SceneObject skinModalShadow,
+    internal void Bind(ParticleSystem clearParticle, StoredCoinArea storedCoinArea, SceneObject skinModalView, SceneObject skinModalShadow,
         Image unlockableSkinImage, Button unlockButton, Text unlockCostText, Button coinRewardButton, Text rewardAmountText)
     {
         _clearParticle = clearParticle;
@@ -67,6 +68,8 @@ public class SkinModalHandler : Behaviour, EventSubscriber<AdsEventType>
     public StoredCoinArea StoredCoinArea => _storedCoinArea;
 
     public SceneObject SkinModalView => _skinModalView;
+
+    public ParticleSystem ClearParticle => _clearParticle;
 
     private static GameSetting Settings => InGameSettings.Instance.Game;
 

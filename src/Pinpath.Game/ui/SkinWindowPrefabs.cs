@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinpath.Engine;
 using Pinpath.Engine.Content;
+using Pinpath.Engine.Rendering;
 using Pinpath.Engine.UI;
 using static Pinpath.Game.UiKit;
 
@@ -287,11 +288,29 @@ public static class SkinWindowPrefabs
         next.TargetGraphic = nextText;
         next.OnClick.AddPersistentCall(handler, nameof(SkinModalHandler.OnClickNextButton));
 
-        RectTransform burst = Fill("ClearParticle", root.Transform);
-        UIParticleBurst particle = burst.SceneObject.AddComponent<UIParticleBurst>();
+        ParticleSystem particle = Confetti(root.Transform);
 
         handler.Bind(particle, counter, view.SceneObject, shadowRect.SceneObject, skin, unlock, cost, reward, amount);
         return root;
+    }
+
+    /// <summary>Confetti thrown up from behind the title and raining over the panel, simulated on the
+    /// canvas plane (canvas units) and drawn as pictures above the modal.</summary>
+    private static ParticleSystem Confetti(Transform modal)
+    {
+        RectTransform rt = Node("ClearParticle", modal, TOP, new Vector2(0f, -330f), new Vector2(10f, 10f));
+        ParticleSystem ps = ParticlePresets.AddTo(rt.SceneObject, ParticlePreset.Confetti);
+        ps.PlayOnAwake = false;
+        ps.Bursts = [(0f, 110)];
+        ps.StartLifetime = new Vector2(2.4f, 3.6f);
+        ps.StartSpeed = new Vector2(60f, 105f);
+        ps.StartSize = new Vector2(1.4f, 2.4f);
+        ps.ShapeRadius = 18f;
+        ps.ConeAngle = 60f;
+        ps.GravityModifier = 6f;
+        ps.Drag = 2.2f;
+        rt.SceneObject.AddComponent<UIParticleView>();
+        return ps;
     }
 
     // ---- the on-screen log ----

@@ -173,19 +173,14 @@ public sealed class SkinModalTests : IDisposable
     }
 
     [Fact]
-    public void ShowingPlaysTheConfetti()
+    public void ShowingThrowsConfettiDrawnOnTheCanvas()
     {
         SkinModalHandler modal = OpenInMainCanvas(5, 0, []);
-        UIParticleBurst confetti = modal.GetComponentInChildren<UIParticleBurst>();
-        Assert.False(confetti.IsPlaying);
+        Assert.False(modal.ClearParticle.IsPlaying);
+        Assert.True(modal.ClearParticle.Transform.IsChildOf(modal.Transform));
         modal.Show();
-        Assert.True(confetti.IsPlaying);
-        Image piece = confetti.GetComponentsInChildren<Image>()[0];
-        Vector3 start = piece.Transform.LocalPosition;
-        _world.Run(0.3f);
-        Assert.True(piece.Transform.LocalPosition.Y > start.Y);
-        _world.Run(4f);
-        Assert.False(confetti.IsPlaying);
-        Assert.All(confetti.GetComponentsInChildren<Image>(includeInactive: true), i => Assert.False(i.Enabled));
+        _world.Tick(2);
+        Assert.True(modal.ClearParticle.ParticleCount > 50);
+        Assert.True(modal.ClearParticle.GetComponentsInChildren<Image>().Length > 50);
     }
 }

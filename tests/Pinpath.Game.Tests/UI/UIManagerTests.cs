@@ -128,9 +128,10 @@ public sealed class UIManagerTests : IDisposable
     public void TheSkinButtonOpensTheSkinStoreWhenTheSceneHasOne()
     {
         Start();
-        // No store yet: the button does nothing.
+        // The canvas's own store opens; closed again, it gives way to a stand-in.
         _world.Press("PlayingWindow/SkinButton");
         Assert.True(_world.Ui("PlayingWindow/SkinButton").ActiveSelf);
+        _world.Manager.CloseSkinWindow();
 
         var store = new SceneObject("SkinStoreWindow", _world.Manager.Transform).AddComponent<FakeStore>();
         UIManager m = _world.Manager;
