@@ -10,5 +10,7 @@ public static class GamePrefabs
         prefabs.Register(PinPrefab.NAME, PinPrefab.Build);
         SkinWindowPrefabs.Register(prefabs);
         UiPrefabs.Register(prefabs);
+        RopePrefabs.Register(prefabs);
+        ThreatPrefabs.Register(prefabs);
     }
 }
