@@ -64,7 +64,7 @@ public static class PinPrefab
 
         // The hint lives under a scaled anchor so its ten-unit travel spans a few world units.
         var anchor = new SceneObject("HintAnchor", pin.Transform);
-        anchor.Transform.LocalPosition = new Vector3(0, -0.5f, -0.6f);
+        anchor.Transform.LocalPosition = new Vector3(0, -0.5f, 1.2f);
         anchor.Transform.LocalScale = new Vector3(0.25f);
         var hand = new SceneObject("Hint", anchor.Transform);
         var handSprite = hand.AddComponent<SpriteRenderer>();
@@ -77,6 +77,7 @@ public static class PinPrefab
         arrowSprite.SpriteName = "arrow";
         arrowSprite.Size = new Vector2(5f, 5f);
         arrowSprite.SortingOrder = 9;
+        arrow.AddComponent<PinHintArrow>();
 
         var controller = pin.AddComponent<PinController>();
         controller.Bind(hand, headSkins, bodySkins);

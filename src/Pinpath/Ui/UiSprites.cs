@@ -34,6 +34,7 @@ internal static class UiSprites
         public float TexelsPerPixel = 1f;
         public Vector4 TexBorder;
         public bool Owned;
+        public bool FlipY;
     }
 
     private sealed record Recipe(float DesignW, float DesignH, float Scale, Action<ArtCanvas> Paint, float DesignBorder = 0f);
@@ -133,13 +134,14 @@ internal static class UiSprites
     public static bool HasArt(string name) => name != null && (_art.ContainsKey(name) || _recipes.ContainsKey(name));
 
     /// <summary>Registers a texture under a name and the matching engine sprite (native size = the
-    /// texture's size unless given). The caller keeps ownership of the texture.</summary>
-    public static Sprite Register(string name, Texture2D texture, Vector2? nativeSize = null)
+    /// texture's size unless given). <paramref name="flipY"/> for render textures, which are stored
+    /// upside down (model icons). The caller keeps ownership of the texture.</summary>
+    public static Sprite Register(string name, Texture2D texture, Vector2? nativeSize = null, bool flipY = false)
     {
         Vector2 size = nativeSize ?? new Vector2(texture.Width, texture.Height);
         var sprite = new Sprite(name, size.X, size.Y);
         SpriteLibrary.Register(sprite);
-        _art[name] = new Art { Kind = Kind.Picture, Texture = texture, TexelsPerPixel = texture.Width / size.X };
+        _art[name] = new Art { Kind = Kind.Picture, Texture = texture, TexelsPerPixel = texture.Width / size.X, FlipY = flipY };
         return sprite;
     }
 
