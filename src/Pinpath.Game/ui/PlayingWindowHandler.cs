@@ -126,6 +126,12 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
     public void OnClickDebugMenuButton()
     {
         AdMediationManager.Instance.HideBanner();
+        // A build without the debug menu scene keeps playing rather than failing the load.
+        if (SceneRegistry.Resolve(SceneName.DEBUG_MENU) == null)
+        {
+            Logger.Warning("PlayingWindowHandler: no scene " + SceneName.DEBUG_MENU);
+            return;
+        }
         SceneManager.LoadScene(SceneName.DEBUG_MENU, LoadSceneMode.Single);
     }
 

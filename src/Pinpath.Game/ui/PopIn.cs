@@ -6,8 +6,10 @@ using Pinpath.Engine.UI;
 namespace Pinpath.Game;
 
 /// <summary>Makes a widget arrive instead of popping: each time it is shown it grows from a smaller
-/// size with a little overshoot and fades in. It plays when the object is enabled, or, with
-/// <see cref="OnGroupShown"/>, when the groups above it first become visible.</summary>
+/// size with a little overshoot, fading in through its own group if it has one. It plays when the
+/// object is enabled, or, with <see cref="OnGroupShown"/>, each time the groups over it (its own
+/// included) turn from invisible to visible; then it only grows, leaving the groups' alpha to
+/// whoever shows them.</summary>
 public class PopIn : Behaviour
 {
     public const float DURATION = 0.35f;
@@ -22,7 +24,7 @@ public class PopIn : Behaviour
         set => _fromScale = value;
     }
 
-    /// <summary>Plays when the window above goes from invisible to visible, not on enable.</summary>
+    /// <summary>Plays when the groups over it go from invisible to visible, not on enable.</summary>
     public bool OnGroupShown
     {
         get => _onGroupShown;
@@ -39,8 +41,7 @@ public class PopIn : Behaviour
     {
         if (!_onGroupShown)
             return;
-        Transform parent = Transform.Parent;
-        bool visible = parent != null && UIGroup.Evaluate(parent).Alpha > 0f;
+        bool visible = UIGroup.Evaluate(Transform).Alpha > 0f;
         if (visible && !_wasVisible)
             Play();
         _wasVisible = visible;
@@ -50,6 +51,8 @@ public class PopIn : Behaviour
     {
         Transform.LocalScale = new Vector3(_fromScale);
         Transform.ScaleTo(Vector3.One, DURATION).SetEase(Ease.OutBack);
+        if (_onGroupShown)
+            return;
         UIGroup group = GetComponent<UIGroup>();
         if (group != null)
         {

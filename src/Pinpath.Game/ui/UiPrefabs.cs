@@ -124,6 +124,7 @@ public static class UiPrefabs
         Image banner = Picture("LevelBanner", t, SpriteLibrary.BUTTON_PILL, new Vector2(0f, -150f), new Vector2(520f, 140f), ORANGE, TOP);
         banner.Type = ImageType.Sliced;
         banner.PreserveAspect = false;
+        banner.SceneObject.AddComponent<PopIn>().FromScale = 0.6f;
         Text level = Label("NowLevelText", banner.Transform, string.Format(PlayingWindowHandler.LEVEL_TEXT, 1),
             new Vector2(0f, 8f), new Vector2(480f, 110f), 78f);
 
@@ -138,6 +139,9 @@ public static class UiPrefabs
 
         Button skip = ChunkyButton("LevelSkipButton", t, BOTTOM_RIGHT, new Vector2(-215f, 270f), new Vector2(360f, 140f), GREEN, SpriteLibrary.BUTTON_PILL);
         skip.SceneObject.AddComponent<UIGroup>();
+        PopIn skipIn = skip.SceneObject.AddComponent<PopIn>();
+        skipIn.OnGroupShown = true;
+        skipIn.FromScale = 0.6f;
         Picture("VideoIcon", skip.Transform, SpriteLibrary.VIDEO, new Vector2(-112f, 8f), new Vector2(84f, 84f));
         Label("Label", skip.Transform, "SKIP", new Vector2(4f, 8f), new Vector2(150f, 90f), 60f);
         Picture("SkipIcon", skip.Transform, UiIcons.SKIP, new Vector2(114f, 8f), new Vector2(58f, 58f));
@@ -304,7 +308,7 @@ public static class UiPrefabs
         Image openRays = Picture("Rays", opened.Transform, SpriteLibrary.RAYS, new Vector2(0f, 80f), new Vector2(620f, 620f), new Color(1f, 0.95f, 0.6f, 0.7f));
         openRays.SceneObject.AddComponent<UISpin>().DegreesPerSecond = -30f;
         Picture("Box", opened.Transform, SpriteLibrary.GIFT_OPEN, new Vector2(0f, -20f), new Vector2(420f, 420f));
-        Image content = Picture("Content", opened.Transform, null, new Vector2(0f, 110f), new Vector2(250f, 250f));
+        Image content = Picture("Content", opened.Transform, null, new Vector2(10f, 150f), new Vector2(270f, 270f));
 
         Text progress = Label("ProgressText", box.Transform, "0%", new Vector2(0f, -250f), new Vector2(600f, 110f), 88f);
         gift.Bind(mask, progress, content);

@@ -17,8 +17,11 @@ namespace Pinpath.Tools;
 internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
 {
     public const float FRAME = 1f / 60f;
-    private const float PULL_INTERVAL = 0.8f;
-    private const float OUTCOME_WAIT = 8f;
+    // The level checker's rhythm, so its winning sequences replay as they were found: a second
+    // to settle, a second and a half between pulls.
+    private const float SETTLE = 1f;
+    private const float PULL_INTERVAL = 1.5f;
+    private const float OUTCOME_WAIT = 12f;
     private const float LOAD_TIMEOUT = 10f;
     private const float BUTTON_TIMEOUT = 15f;
     private const int MAX_ORDERS = 24;
@@ -89,6 +92,7 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
         _outcome = null;
         string level = Data.GetCurrentLevel();
 
+        Run(SETTLE, () => _outcome != null);
         PullPins(level);
         Run(OUTCOME_WAIT, () => _outcome != null);
         if (_outcome == null && StandInClear && SceneObject.FindObjectOfType<PlayerController>() == null)

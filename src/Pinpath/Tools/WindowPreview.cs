@@ -11,7 +11,8 @@ namespace Pinpath.Tools;
 /// Development scenes that play the main scene up to an end-of-level screen, for screenshots and
 /// for looking at the windows without a solved level: "PreviewClear" (a normal clear),
 /// "PreviewGift" (the clear that fills the gift box), "PreviewReward" (a clear whose coin reward is
-/// taken through the rewarded stand-in), "PreviewGameOver" (the fade to black). The first level's
+/// taken through the rewarded stand-in), "PreviewGiftOpened" (the gift taken the same way),
+/// "PreviewGameOver" (the fade to black). The first level's
 /// hero and goal character stand on its floor so the heart effect has both.
 /// </summary>
 internal static class WindowPreview
@@ -21,6 +22,7 @@ internal static class WindowPreview
         Clear,
         Gift,
         Reward,
+        GiftOpened,
         GameOver,
     }
 
@@ -49,7 +51,7 @@ internal static class WindowPreview
 
         private IEnumerator Run()
         {
-            if (Mode == Mode.Gift)
+            if (Mode is Mode.Gift or Mode.GiftOpened)
                 Data.SetGiftProgress(100 - InGameSettings.Instance.Game.GiftProgressIncreasePerStage);
             if (Mode == Mode.Reward)
                 Data.SetStoredCoin(120);
@@ -58,13 +60,13 @@ internal static class WindowPreview
             PlaceCharacters(flow.LevelRoot.Transform);
             yield return Wait.Seconds(0.6f);
             EventSystem.Trigger(Mode == Mode.GameOver ? GameEventType.GameOver : GameEventType.GameClear);
-            if (Mode != Mode.Reward)
+            if (Mode is not (Mode.Reward or Mode.GiftOpened))
                 yield break;
-            // Press the coin reward once the window is up, watch the video to its end, close it.
+            // Press the reward once the window is up, watch the video to its end, close it.
             yield return Wait.Seconds(2.2f);
             ClearWindowHandler window = SceneObject.FindObjectOfType<ClearWindowHandler>();
-            Button reward = window.Transform.Find("ResultGroup/CoinRewardButton").SceneObject.GetComponent<Button>();
-            reward.OnClick.Invoke();
+            string path = Mode == Mode.Reward ? "ResultGroup/CoinRewardButton" : "GiftGroup/GetGiftButton";
+            window.Transform.Find(path).SceneObject.GetComponent<Button>().OnClick.Invoke();
             yield return Wait.Until(() => Sdks.Ads.Overlay is { Completed: true });
             yield return Wait.Seconds(0.3f);
             Sdks.Ads.RequestOverlayClose();

@@ -153,4 +153,18 @@ public sealed class PlayingWindowTests : IDisposable
         Assert.Equal(0, Data.GetNextLevelIndex());
         Assert.Equal(["Debug-LevelProgress:Normal:Level001_Start"], _world.Events());
     }
+
+    [Fact]
+    public void TheDebugButtonHidesTheBannerAndOpensTheDebugMenu()
+    {
+        if (!SceneRegistry.IsRegistered(SceneName.DEBUG_MENU) && !Engine.Content.ContentLoader.SceneFileExists(SceneName.DEBUG_MENU))
+            SceneRegistry.Register(SceneName.DEBUG_MENU, _ => new SceneObject("DebugMenu"));
+        Start();
+        _world.Run(2f);
+        Assert.True(Sdks.Ads.BannerVisible);
+        _world.Press(WINDOW + "/DebugMenuButton");
+        Assert.False(Sdks.Ads.BannerVisible);
+        Assert.Equal(SceneName.DEBUG_MENU, SceneManager.GetSceneAt(0).Name);
+        Assert.Null(SceneObject.FindObjectOfType<UIManager>());
+    }
 }
