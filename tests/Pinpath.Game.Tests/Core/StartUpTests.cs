@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Content;
 using Pinpath.Engine.Rendering;
 
 namespace Pinpath.Game.Tests.Core;
@@ -43,25 +44,20 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void AssetsThatAreMissingOrOfAnotherTypeLoadAsNull()
     {
-        // Other tests may have hooked the content folder into Resources: point it at an empty one.
-        var catalog = Pinpath.Engine.Content.ContentCatalog.Current;
-        string root = catalog.RootDirectory;
-        catalog.RootDirectory = Path.Combine(Path.GetTempPath(), "pinpath-empty-" + Guid.NewGuid().ToString("N"));
-        catalog.Resources.Clear();
-        Resources.ClearCache();
+        Resources.Register(InGameSettings.LEVEL_DATABASE_PATH, new GameSetting());
+        // Another test may have hooked the content folder into Resources: make it an empty one.
+        ContentCatalog previous = ContentCatalog.Current;
+        ContentCatalog.Current = new ContentCatalog { RootDirectory = Path.Combine(Path.GetTempPath(), "pinpath-no-content-" + Guid.NewGuid().ToString("N")) };
         try
         {
-            Resources.Register(InGameSettings.LEVEL_DATABASE_PATH, new GameSetting());
-
             RuntimeInitializer.InitBeforeSceneLoad();
-
-            Assert.Null(InGameSettings.Instance.Level);
-            Assert.Null(InGameSettings.Instance.Game);
         }
         finally
         {
-            catalog.RootDirectory = root;
-            catalog.Resources.Clear();
+            ContentCatalog.Current = previous;
         }
+
+        Assert.Null(InGameSettings.Instance.Level);
+        Assert.Null(InGameSettings.Instance.Game);
     }
 }
