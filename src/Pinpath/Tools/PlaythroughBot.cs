@@ -55,6 +55,9 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
     /// <summary>Bus listeners right after each attempt's level came in.</summary>
     public List<int> ListenerCounts { get; } = new();
 
+    /// <summary>Scene objects alive (loaded scenes and survivors) right after each attempt's level came in.</summary>
+    public List<int> ObjectCounts { get; } = new();
+
     /// <summary>Called once the first attempt's level is in (memory baseline).</summary>
     public Action FirstAttemptLoaded { get; set; }
 
@@ -86,6 +89,7 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
         RunUntil(() => (flow = SceneObject.FindObjectOfType<GameManager>()) != null && flow.LevelRoot != null, LOAD_TIMEOUT, "the level to load");
         Attempts++;
         ListenerCounts.Add(EventSystem.ListenerCount - 1);
+        ObjectCounts.Add(CountObjects());
         if (Attempts == 1)
             FirstAttemptLoaded?.Invoke();
         UIManager manager = SceneObject.FindObjectOfType<UIManager>();
@@ -206,6 +210,25 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
         // The close button, once the countdown has ended, as a player who wants the reward would.
         Sdks.Ads.RequestOverlayClose();
         Run(0.3f);
+    }
+
+    private int CountObjects()
+    {
+        int n = 0;
+        foreach (Scene scene in _runtime.LoadedScenes.Append(_runtime.SurvivorScene))
+        {
+            foreach (SceneObject root in scene.GetRootObjects())
+                n += CountTree(root.Transform);
+        }
+        return n;
+    }
+
+    private static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++)
+            n += CountTree(t.GetChild(i));
+        return n;
     }
 
     // ---- the pointer and the clock ----
