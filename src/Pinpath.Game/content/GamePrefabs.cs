@@ -7,6 +7,8 @@ public static class GamePrefabs
 {
     public static void Register(PrefabRegistry prefabs)
     {
+        prefabs.Register(PinPrefab.NAME, PinPrefab.Build);
+        RopePrefabs.Register(prefabs);
         ThreatPrefabs.Register(prefabs);
     }
 }
