@@ -36,6 +36,5 @@ public static class GameBootstrap
         ServicesSettings.LoadAtStart();
         RuntimeInitializer.InitBeforeSplashScreen();
         RuntimeInitializer.InitBeforeSceneLoad();
-        ThreatLayers.Apply();
     }
 }

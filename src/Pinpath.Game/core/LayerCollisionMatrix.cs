@@ -11,5 +11,6 @@ public static class LayerCollisionMatrix
         for (int layer = 0; layer < 32; layer++)
             Physics.SetLayerCollision(LayerNo.PIN_TOUCH_AREA, layer, false);
         RopeLayers.Apply();
+        ThreatLayers.Apply();
     }
 }
