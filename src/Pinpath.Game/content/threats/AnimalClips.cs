@@ -157,15 +157,6 @@ public static class AnimalClips
     }
 }
 
-/// <summary>The animator parameter names the animal controllers write.</summary>
-public static class AnimalParameters
-{
-    public const string RUNNING = "Running";
-    public const string WALKING = "Walking";
-    public const string DEATH = "Death";
-    public const string ATTACK = "Attack";
-}
-
 /// <summary>Clears a trigger when its state is entered.</summary>
 public sealed class ResetTriggerOnEnter : StateMachineBehaviour
 {
