@@ -37,5 +37,6 @@ public static class GameBootstrap
         ServicesSettings.LoadAtStart();
         RuntimeInitializer.InitBeforeSplashScreen();
         RuntimeInitializer.InitBeforeSceneLoad();
+        LayerCollisionMatrix.Apply();
     }
 }

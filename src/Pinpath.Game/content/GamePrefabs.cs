@@ -8,5 +8,9 @@ public static class GamePrefabs
     public static void Register(PrefabRegistry prefabs)
     {
         prefabs.Register(PinPrefab.NAME, PinPrefab.Build);
+        SkinWindowPrefabs.Register(prefabs);
+        UiPrefabs.Register(prefabs);
+        RopePrefabs.Register(prefabs);
+        ThreatPrefabs.Register(prefabs);
     }
 }

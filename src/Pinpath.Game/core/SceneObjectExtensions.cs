@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Physics;
 
 namespace Pinpath.Game;
 
@@ -13,6 +14,21 @@ public static class SceneObjectExtensions
         Transform transform = self.Transform;
         for (int i = 0; i < transform.ChildCount; i++)
             transform.GetChild(i).SceneObject.SetLayerRecursively(layer);
+    }
+
+    /// <summary>Sets the trigger flag of the first box, capsule and sphere collider of
+    /// <paramref name="self"/> and of each descendant, parent before children.</summary>
+    public static void SetTriggerCollidersRecursively(this SceneObject self, bool isTrigger)
+    {
+        if (self.GetComponent<BoxCollider>() is { } box)
+            box.IsTrigger = isTrigger;
+        if (self.GetComponent<CapsuleCollider>() is { } capsule)
+            capsule.IsTrigger = isTrigger;
+        if (self.GetComponent<SphereCollider>() is { } sphere)
+            sphere.IsTrigger = isTrigger;
+        Transform transform = self.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+            transform.GetChild(i).SceneObject.SetTriggerCollidersRecursively(isTrigger);
     }
 
     /// <summary>A copy of <paramref name="self"/> (children and components included) placed beside it:
