@@ -3,15 +3,10 @@ using Pinpath.Engine;
 
 namespace Pinpath.Game.Tests.Sound;
 
-public sealed class GameSoundsTests : IDisposable
+public sealed class GameSoundsTests
 {
-    public GameSoundsTests()
-    {
-        SoundBank.Clear();
-        GameSounds.Register();
-    }
-
-    public void Dispose() => SoundBank.Clear();
+    // The bank stays filled afterwards: the game registers it once per process.
+    public GameSoundsTests() => GameSounds.Register();
 
     private static IEnumerable<string> NameConstants() =>
         typeof(SoundName).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (string)f.GetValue(null));

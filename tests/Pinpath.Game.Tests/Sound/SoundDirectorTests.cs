@@ -19,7 +19,6 @@ public sealed class SoundDirectorTests : IDisposable
     {
         _world.Dispose();
         Audio.Reset();
-        SoundBank.Clear();
     }
 
     private static SoundDirector NewDirector() => new SceneObject("SoundDirector").AddComponent<SoundDirector>();
