@@ -88,6 +88,8 @@ internal static class Instantiator
             return map.TryGetValue(value, out object mapped) ? mapped : value;
         if (value is Delegate)
             return null;
+        if (value is IInstantiateCopy copyable)
+            return copyable.CopyForInstantiate(v => CopyValue(v, typeof(object), map));
         if (value is Array arr)
         {
             Type et = t.GetElementType();

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pinpath.Engine;
 using Pinpath.Engine.Navigation;
+using Pinpath.Engine.Physics;
 
 namespace Pinpath.Bench;
 
-/// <summary>Bake of the sample level and path queries between points spread over its surface.
-/// With --screenshot it also writes the baked mesh's debug drawing to a PNG.</summary>
+/// <summary>Bake of the sample level from its colliders and link components, as a level load does,
+/// and path queries between points spread over its surface. With --screenshot it also writes the
+/// baked mesh's debug drawing to a PNG.</summary>
 internal sealed class NavBench : IBench
 {
     private const int BAKES = 200;
@@ -16,14 +19,17 @@ internal sealed class NavBench : IBench
     public int Run(LaunchOptions options)
     {
         NavBuildInput level = NavSampleLevel.Build();
+        using var runtime = new EngineRuntime();
+        Transform root = Instantiate(level);
+        const int environment = 1 << 9;
         for (int i = 0; i < 20; i++)
-            NavMesh.Bake(level);
+            NavMesh.Bake(root, environment);
 
         var bakeTimes = new double[BAKES];
         for (int i = 0; i < BAKES; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            NavMesh.Bake(level);
+            NavMesh.Bake(root, environment);
             bakeTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Array.Sort(bakeTimes);
@@ -53,6 +59,31 @@ internal sealed class NavBench : IBench
         if (options.ScreenshotPath != null)
             NavSnapshot.Write(options.ScreenshotPath, level, mesh, points, options.Width, options.Height);
         return 0;
+    }
+
+    /// <summary>The level as scene objects: a polygon collider per solid on the environment layer and
+    /// an object with an <see cref="OffMeshLink"/> per link.</summary>
+    private static Transform Instantiate(NavBuildInput level)
+    {
+        var root = new SceneObject("Level");
+        int n = 0;
+        foreach (NavSourcePolygon poly in level.Polygons)
+        {
+            var block = new SceneObject($"Block{n++}", root.Transform) { Layer = 9 };
+            block.AddComponent<PolygonCollider>().Points = poly.Points;
+        }
+        n = 0;
+        foreach (NavLinkSource src in level.Links)
+        {
+            var entrance = new SceneObject($"Pipe{n}", root.Transform);
+            entrance.Transform.Position = src.Start;
+            var exit = new SceneObject($"Exit{n++}", root.Transform);
+            exit.Transform.Position = src.End;
+            OffMeshLink link = entrance.AddComponent<OffMeshLink>();
+            link.EndTransform = exit.Transform;
+            link.Bidirectional = src.Bidirectional;
+        }
+        return root.Transform;
     }
 
     /// <summary>Points a little above the surface, spread over the spans by length.</summary>

@@ -163,6 +163,25 @@ public class TweenRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void SpriteFadeChangesOnlyAlphaAndStopsWithTheSprite()
+    {
+        // The heart effect: the circle's sprite fades after 0.3 s; the circle itself stays.
+        var heart = new SceneObject("Heart");
+        var sprite = heart.AddComponent<SpriteRenderer>();
+        sprite.Color = new Color(1f, 0.3f, 0.4f, 1f);
+        sprite.FadeTo(0f, 0.4f).SetDelay(0.3f).SetEase(Ease.Linear);
+        Run(0.5f + DT);
+        Assert.Equal(0.5f, sprite.Color.A, 2);
+        Assert.Equal(0.3f, sprite.Color.G);
+        var other = new SceneObject("Other").AddComponent<SpriteRenderer>();
+        TweenHandle h = other.ColorTo(Color.Black, 1f);
+        SceneObject.Destroy(other.SceneObject);
+        Run(0.2f);
+        Assert.False(h.IsActive);
+        Assert.Equal(Color.White, other.Color);
+    }
+
+    [Fact]
     public void KillByTransformStopsAPulseBuiltOnIt()
     {
         var buttons = new[] { new SceneObject("Coin"), new SceneObject("Bonus"), new SceneObject("Gift") };

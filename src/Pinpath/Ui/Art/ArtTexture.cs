@@ -1,0 +1,39 @@
+using Raylib_cs;
+
+namespace Pinpath.Ui.Art;
+
+/// <summary>Turns a painted canvas into a mipmapped, trilinear-filtered texture, so pictures stay
+/// smooth when drawn much smaller than painted.</summary>
+internal static class ArtTexture
+{
+    public static unsafe Texture2D Upload(ArtCanvas canvas)
+    {
+        byte[] rgba = canvas.ToRgba8();
+        Texture2D texture;
+        fixed (byte* data = rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = canvas.Width,
+                Height = canvas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Paints a design of <paramref name="designW"/> × <paramref name="designH"/> units at
+    /// <paramref name="scale"/> texture pixels per unit.</summary>
+    public static Texture2D Paint(float designW, float designH, float scale, Action<ArtCanvas> painter)
+    {
+        var canvas = new ArtCanvas((int)MathF.Ceiling(designW * scale), (int)MathF.Ceiling(designH * scale), scale);
+        painter(canvas);
+        return Upload(canvas);
+    }
+}
