@@ -7,5 +7,6 @@ public static class GamePrefabs
 {
     public static void Register(PrefabRegistry prefabs)
     {
+        CharacterPrefabs.Register(prefabs);
     }
 }

@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Physics;
 
 namespace Pinpath.Game;
 
@@ -13,6 +14,25 @@ public static class SceneObjectExtensions
         Transform transform = self.Transform;
         for (int i = 0; i < transform.ChildCount; i++)
             transform.GetChild(i).SceneObject.SetLayerRecursively(layer);
+    }
+
+    /// <summary>Sets the trigger flag of the first box, capsule and sphere collider of
+    /// <paramref name="self"/> (in that order; other collider kinds are left alone), then of each
+    /// descendant, depth first, parent before children.</summary>
+    public static void SetTriggerCollidersRecursively(this SceneObject self, bool isTrigger)
+    {
+        BoxCollider box = self.GetComponent<BoxCollider>();
+        if (box != null)
+            box.IsTrigger = isTrigger;
+        CapsuleCollider capsule = self.GetComponent<CapsuleCollider>();
+        if (capsule != null)
+            capsule.IsTrigger = isTrigger;
+        SphereCollider sphere = self.GetComponent<SphereCollider>();
+        if (sphere != null)
+            sphere.IsTrigger = isTrigger;
+        Transform transform = self.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+            transform.GetChild(i).SceneObject.SetTriggerCollidersRecursively(isTrigger);
     }
 
     /// <summary>A copy of <paramref name="self"/> (children and components included) placed beside it:
