@@ -20,6 +20,7 @@ public sealed class RagdollRig : Behaviour
     private Animator _animator;
     [NonSerialized] private Rigidbody _body;
     [NonSerialized] private bool _released;
+    [NonSerialized] private bool _toppled;
 
     /// <summary>True once the animator stopped and the body was let go.</summary>
     public bool Released => _released;
@@ -41,15 +42,22 @@ public sealed class RagdollRig : Behaviour
 
     protected internal override void OnPhysicsStep()
     {
-        if (_released || _body == null || (_animator != null && _animator.IsActiveAndEnabled))
+        if (_body == null || _toppled)
             return;
-        _released = true;
-        _body.Constraints = RigidbodyConstraints.None;
-        if (!_body.IsKinematic)
+        if (!_released)
         {
-            // Fall away from where the character faces: a turn about +z tips +y towards -x.
-            float facing = Transform.Parent?.Forward.X ?? 0f;
-            _body.AngularVelocity = new Vector3(0f, 0f, facing >= 0f ? TOPPLE_SPEED : -TOPPLE_SPEED);
+            if (_animator != null && _animator.IsActiveAndEnabled)
+                return;
+            _released = true;
+            _body.Constraints = RigidbodyConstraints.None;
+            return;
         }
+        // One step later, once the body simulates (switching its kind stops it).
+        _toppled = true;
+        if (_body.IsKinematic)
+            return;
+        // Fall away from where the character faces: a turn about +z tips +y towards -x.
+        float facing = Transform.Parent?.Forward.X ?? 0f;
+        _body.AngularVelocity = new Vector3(0f, 0f, facing >= 0f ? TOPPLE_SPEED : -TOPPLE_SPEED);
     }
 }
