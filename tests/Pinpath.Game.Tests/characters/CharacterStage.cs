@@ -23,7 +23,10 @@ internal sealed class CharacterStage : IDisposable, EventSubscriber<GameEventTyp
     public CharacterStage(string sceneName = "CharacterStage", bool development = false)
     {
         _world = new GameWorld(development);
-        GameBootstrap.RegisterContent();
+        // Only the prefabs: the full content hook-up would also answer other tests' resource loads.
+        PrefabRegistry prefabs = ContentCatalog.Current.Prefabs;
+        if (!prefabs.Exists(CharacterPrefabs.HERO))
+            CharacterPrefabs.Register(prefabs);
         SceneRegistry.Register(EMPTY, _ => { });
         SceneRegistry.Register(sceneName, _ => { });
         _world.Runtime.LoadSceneNow(sceneName);
