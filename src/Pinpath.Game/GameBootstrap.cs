@@ -24,6 +24,7 @@ public static class GameBootstrap
         catalog.Assets.Register<Material>(GameMaterials.Find);
         GamePrefabs.Register(catalog.Prefabs);
         GameScenes.Register();
+        DebugOverlays.Install();
     }
 
     /// <summary>Points the store at the data folder, registers content and runs the start-up hooks

@@ -1,14 +1,16 @@
 using Pinpath.Engine;
+using Pinpath.Engine.UI;
 using Pinpath.Gallery;
 using Pinpath.Graphics;
+using Pinpath.Ui;
 
 namespace Pinpath;
 
 /// <summary>Starts the game headless or in a window.</summary>
 internal static class GameLauncher
 {
-    /// <summary>Set by the game's start-up: runs once the runtime exists, before the first scene
-    /// loads (settings, content loaders, the UI's overlay on the window).</summary>
+    /// <summary>Runs once the start scene has loaded, before the first frame: the place to hook the
+    /// UI's drawing onto <see cref="GameWindow.OverlayPass"/> and sprites onto the scene renderer.</summary>
     public static Action<EngineRuntime, GameWindow> Setup { get; set; }
 
     public static int Run(LaunchOptions options)
@@ -20,16 +22,23 @@ internal static class GameLauncher
 
     private static int RunWindow(LaunchOptions options)
     {
+        // The display check comes first: without one the game says so and stops before booting.
         using GameWindow window = GameWindow.Open(options.Width, options.Height);
         if (window == null)
             return 2;
         GalleryScene.Register();
+        ShowcaseScene.Register();
+        UiGalleryScene.Register();
+        window.OverlayPass = view => UiRenderer.Draw(view.X, view.Y, view.Width, view.Height);
+        // World sprites (pin hints, coins) use the UI's generated pictures.
+        window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.Get(sprite)?.Texture : null;
         using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
         using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
         window.Run(session.Runtime, frames, options.ScreenshotPath);
+        UiRenderer.Unload();
         if (options.ScreenshotPath != null)
             Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
         return 0;

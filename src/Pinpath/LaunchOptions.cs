@@ -7,7 +7,7 @@ internal sealed class LaunchOptions
     public const string USAGE =
         "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME] [--headless --frames N]\n" +
         "               [--screenshot FILE [--frames N] [--size WxH]]\n" +
-        "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, frame)\n" +
+        "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame)\n" +
         "       Pinpath check-levels [NAMES...] [--jobs N]\n" +
         "       Pinpath playthrough N [--data-dir DIR]";
 

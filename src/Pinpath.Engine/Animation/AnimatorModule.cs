@@ -35,9 +35,10 @@ public sealed class AnimatorModule : RuntimeModule
         Compact(_followers, ref _followerHoles, static (f, slot) => f._moduleSlot = slot);
     }
 
+    // A slot is checked against the list rather than trusted, so a double add is harmless.
     internal void Add(Animator a)
     {
-        if (a._moduleSlot >= 0)
+        if (a._moduleSlot >= 0 && a._moduleSlot < _animators.Count && _animators[a._moduleSlot] == a)
             return;
         a._moduleSlot = _animators.Count;
         _animators.Add(a);
@@ -54,7 +55,7 @@ public sealed class AnimatorModule : RuntimeModule
 
     internal void Add(BoneFollower f)
     {
-        if (f._moduleSlot >= 0)
+        if (f._moduleSlot >= 0 && f._moduleSlot < _followers.Count && _followers[f._moduleSlot] == f)
             return;
         f._moduleSlot = _followers.Count;
         _followers.Add(f);

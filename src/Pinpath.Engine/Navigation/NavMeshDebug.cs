@@ -5,7 +5,8 @@ namespace Pinpath.Engine.Navigation;
 /// <summary>A world-space line for the host's debug overlay.</summary>
 public readonly record struct NavDebugLine(Vector3 From, Vector3 To, Color Color);
 
-/// <summary>The baked mesh, its links and the agents' paths as lines, for development builds.</summary>
+/// <summary>The baked mesh, its links and the agents' paths as lines, for development builds. The
+/// navigation module hands them to <see cref="Rendering.DebugDraw"/> every drawn frame.</summary>
 public static class NavMeshDebug
 {
     public static readonly Color SpanColor = new(0.2f, 0.9f, 0.3f);
@@ -13,6 +14,9 @@ public static class NavMeshDebug
     public static readonly Color DropColor = new(1f, 0.6f, 0.1f);
     public static readonly Color LinkColor = new(0.9f, 0.3f, 0.9f);
     public static readonly Color PathColor = new(1f, 1f, 0.2f);
+
+    /// <summary>Whether development builds draw navigation at all (a debug switch; on by default).</summary>
+    public static bool Visible { get; set; } = true;
 
     private const float TICK = 0.2f;
     private const float ARROW = 0.3f;

@@ -1,10 +1,19 @@
+using Pinpath.Engine.Rendering;
+
 namespace Pinpath.Engine.Navigation;
 
-/// <summary>Moves the enabled agents once per frame, after timed sequences and before animators, and
-/// drops the baked mesh when the level it came from goes away.</summary>
+/// <summary>Moves the enabled agents once per frame, after timed sequences and before animators,
+/// drops the baked mesh when the level it came from goes away, and hands the mesh and the agents'
+/// paths to the debug lines of development builds.</summary>
 public sealed class NavigationModule : RuntimeModule
 {
     private readonly List<NavMeshAgent> _agents = new();
+    private readonly List<NavDebugLine> _debugLines = new();
+
+    public NavigationModule()
+    {
+        DebugDraw.OutlineProviders += DrawDebugLines;
+    }
 
     /// <summary>Before the animators in the same slot, so they see where the agents went.</summary>
     public override int Order => -100;
@@ -43,8 +52,19 @@ public sealed class NavigationModule : RuntimeModule
 
     public override void Shutdown()
     {
+        DebugDraw.OutlineProviders -= DrawDebugLines;
         if (BakedRoot != null)
             ForgetMesh();
+    }
+
+    private void DrawDebugLines()
+    {
+        if (!NavMeshDebug.Visible || EngineRuntime.Current != Runtime)
+            return;
+        _debugLines.Clear();
+        NavMeshDebug.Collect(_debugLines);
+        foreach (NavDebugLine line in _debugLines)
+            DebugDraw.DrawLine(line.From, line.To, line.Color);
     }
 
     private void ForgetMesh()

@@ -103,16 +103,8 @@ public sealed class EngineRuntime : IDisposable
         for (int i = 0; i < n; i++)
         {
             Behaviour b = _behaviours[i];
-            if (b == null)
-                continue;
-            if (!b._started)
-            {
-                b._started = true;
-                b.OnStart();
-                if (b._updateSlot < 0)
-                    continue;
-            }
-            b.OnUpdate();
+            if (b != null && EnsureStarted(b))
+                b.OnUpdate();
         }
 
         for (int i = 0; i < _modules.Count; i++)
@@ -141,6 +133,16 @@ public sealed class EngineRuntime : IDisposable
             _modules[i].AfterEndOfFrame();
     }
 
+    /// <summary>Runs OnStart before a behaviour's first per-frame call; false when OnStart disabled it.</summary>
+    private static bool EnsureStarted(Behaviour b)
+    {
+        if (b._started)
+            return true;
+        b._started = true;
+        b.OnStart();
+        return b._updateSlot >= 0;
+    }
+
     private void RunPhysicsSteps()
     {
         float step = Time.FixedDeltaTime;
@@ -155,16 +157,8 @@ public sealed class EngineRuntime : IDisposable
                 for (int i = 0; i < n; i++)
                 {
                     Behaviour b = _behaviours[i];
-                    if (b == null)
-                        continue;
-                    if (!b._started)
-                    {
-                        b._started = true;
-                        b.OnStart();
-                        if (b._updateSlot < 0)
-                            continue;
-                    }
-                    b.OnPhysicsStep();
+                    if (b != null && EnsureStarted(b))
+                        b.OnPhysicsStep();
                 }
                 for (int i = 0; i < _modules.Count; i++)
                     _modules[i].Simulate(step);
@@ -582,8 +576,15 @@ public sealed class EngineRuntime : IDisposable
         _holes = 0;
     }
 
+    /// <summary>Destroys every object (their destruction hooks run, so listeners unsubscribe), then
+    /// shuts the modules down.</summary>
     public void Dispose()
     {
+        Current = this;
+        _loadRequests.Clear();
+        UnloadAll();
+        foreach (SceneObject root in _survivors.GetRootObjects())
+            DestroyObjectNow(root);
         foreach (RuntimeModule m in _modules)
             m.Shutdown();
         if (Current == this)

@@ -4,10 +4,10 @@ namespace Pinpath.Engine.Tweening;
 
 /// <summary>The tweening facade over the current runtime's <see cref="TweenManager"/>. Tweens are
 /// global to the runtime: scene loads leave them running, so a reload kills them all first.
-/// Shortcuts for transforms and materials are extension methods (<see cref="TransformTweens"/>,
-/// <see cref="MaterialTweens"/>); any other object with a colour, alpha or number to animate goes
-/// through the target overloads here, with static lambdas, e.g.
-/// <c>Tween.To(group, static o =&gt; ((UIGroup)o).Alpha, static (o, v) =&gt; ((UIGroup)o).Alpha = v, 1f, 0.3f)</c>.</summary>
+/// Shortcuts are extension methods (<see cref="TransformTweens"/>, <see cref="MaterialTweens"/>,
+/// <see cref="SpriteTweens"/>, <see cref="UITweens"/>); any other object with a colour, alpha or
+/// number to animate goes through the target overloads here, with static lambdas, e.g.
+/// <c>Tween.To(thing, static o =&gt; ((Thing)o).Value, static (o, v) =&gt; ((Thing)o).Value = v, 1f, 0.3f)</c>.</summary>
 public static class Tween
 {
     /// <summary>The manager of <see cref="EngineRuntime.Current"/>.</summary>

@@ -7,9 +7,16 @@ namespace Pinpath.Engine.UI;
 /// the height of one line in canvas pixels. Lines break at newlines and, with <see cref="Wrap"/>,
 /// at spaces to fit the rectangle's width. An outline (eight offset copies in
 /// <see cref="OutlineColor"/>) and a drop shadow make it readable on any background.
+/// Unlike images, texts are not raycast targets unless asked: a label over the level must not
+/// swallow the touches meant for what lies below it.
 /// </summary>
 public sealed class Text : Graphic
 {
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
     private string _value = "";
     private float _fontSize = 48f;
     private TextAnchor _alignment = TextAnchor.MiddleCenter;

@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace Pinpath.Engine.UI;
 
-/// <summary>An element to draw: the graphic, the alpha its groups leave it, and the index of its
-/// clip rectangle in the clip list (-1 for none).</summary>
-public readonly record struct UIDrawItem(Graphic Graphic, float Alpha, int Clip);
+/// <summary>An element to draw: the graphic, its canvas, the alpha its groups leave it, and the
+/// index of its clip rectangle in the clip list (-1 for none).</summary>
+public readonly record struct UIDrawItem(Graphic Graphic, Canvas Canvas, float Alpha, int Clip);
 
 /// <summary>
 /// The UI's part of the frame loop. At the start of a frame it routes the pointer (the mouse as
@@ -136,7 +136,12 @@ public sealed class UIModule : RuntimeModule
         if (scroll != 0f && RaycastUI(position, out SceneObject over))
             ExecuteHierarchy(over, _scroll);
         if (pressedThisFrame)
+        {
+            // A release that never arrived (focus lost with the button down) still ends the old press.
+            if (_pressActive)
+                Release(position);
             Press(position);
+        }
         else if (_pressActive && (down || releasedThisFrame))
             Move();
         if (releasedThisFrame && _pressActive)
@@ -226,18 +231,21 @@ public sealed class UIModule : RuntimeModule
     }
 
     /// <summary>The nearest object at or above <paramref name="start"/> with an active, enabled
-    /// behaviour implementing <typeparamref name="T"/>.</summary>
+    /// behaviour implementing <typeparamref name="T"/> (and wanting it, for conditional handlers).</summary>
     public static SceneObject FindHandler<T>(SceneObject start) where T : class
     {
         for (Transform t = start?.Transform; t != null; t = t.Parent)
         {
             IReadOnlyList<Component> comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T && comps[i] is Behaviour b && b.IsActiveAndEnabled)
+                if (Takes<T>(comps[i]))
                     return t.SceneObject;
         }
         return null;
     }
+
+    private static bool Takes<T>(Component c) where T : class =>
+        c is T && c is Behaviour b && b.IsActiveAndEnabled && (c is not IConditionalPointerHandler h || h.HandlesEvent(typeof(T)));
 
     private SceneObject ExecuteHierarchy<T>(SceneObject start, Action<T, PointerEventData> call) where T : class
     {
@@ -252,7 +260,7 @@ public sealed class UIModule : RuntimeModule
         IReadOnlyList<Component> comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T h && comps[i] is Behaviour b && b.IsActiveAndEnabled)
+            if (comps[i] is T h && Takes<T>(comps[i]))
                 call(h, _pointer);
         }
     }
@@ -383,7 +391,7 @@ public sealed class UIModule : RuntimeModule
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.IsActiveAndEnabled)
-                items.Add(new UIDrawItem(g, alpha, clip));
+                items.Add(new UIDrawItem(g, canvas, alpha, clip));
         }
         for (int i = 0; i < t.ChildCount; i++)
             DrawNode(canvas, t.GetChild(i), alpha, clip, items, clips);

@@ -7,6 +7,7 @@ public static class GamePrefabs
 {
     public static void Register(PrefabRegistry prefabs)
     {
+        prefabs.Register(PinPrefab.NAME, PinPrefab.Build);
         CharacterPrefabs.Register(prefabs);
     }
 }

@@ -30,6 +30,7 @@ public class GameManager : Behaviour, EventSubscriber<GameEventType>
     protected internal override void OnCreate()
     {
         Application.TargetFrameRate = 60;
+        LayerCollisionMatrix.Apply();
         ExternalUserTracker.Instance.InitTrackingServices();
         EventSystem.Subscribe(this);
         if (Sdks.Social.IsInitialized)

@@ -38,7 +38,7 @@ internal sealed unsafe class RenderBench : IBench
             return 2;
         }
         using var runtime = new EngineRuntime();
-        using var scene = new SceneRenderer { StaticBatching = false };
+        using var scene = new SceneRenderer();
         host.SetTargetFrameRate(0);
         SceneRegistry.Register("BenchLevel", BuildLevel);
         runtime.LoadSceneNow("BenchLevel");
@@ -67,34 +67,17 @@ internal sealed unsafe class RenderBench : IBench
 
             var frame = new double[FRAMES];
             var submit = new double[FRAMES];
+            var unbatchedFrame = new double[FRAMES];
+            var unbatchedSubmit = new double[FRAMES];
             var raw = new double[FRAMES];
             var sw = new Stopwatch();
-            long allocBefore = 0;
-            int draws = 0;
 
-            // Our path.
-            for (int i = 0; i < WARMUP + FRAMES; i++)
-            {
-                if (i == WARMUP)
-                    allocBefore = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                host.BeginFrame();
-                Letterbox view = host.View;
-                Screen.SetSize(view.Width, view.Height);
-                runtime.Tick(1f / 60f);
-                sw.Restart();
-                scene.Draw(view);
-                sw.Stop();
-                DrawUi(view, font, label);
-                host.EndFrame();
-                if (i >= WARMUP)
-                {
-                    frame[i - WARMUP] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    submit[i - WARMUP] = sw.Elapsed.TotalMilliseconds;
-                }
-                draws = scene.DrawCalls;
-            }
-            long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            // Our path as the game runs it: static level geometry merged per material.
+            scene.StaticBatching = true;
+            OurFrames(host, runtime, scene, font, label, frame, submit, out long alloc, out int draws);
+            // The same with every renderer drawn on its own, to compare with plain raylib draw for draw.
+            scene.StaticBatching = false;
+            OurFrames(host, runtime, scene, font, label, unbatchedFrame, unbatchedSubmit, out _, out int unbatchedDraws);
 
             // Plain raylib: the same meshes, matrices and shader, one DrawMesh each.
             var list = RawList(scene);
@@ -126,8 +109,38 @@ internal sealed unsafe class RenderBench : IBench
             Raylib.UnloadFont(font);
 
             Console.WriteLine(FormattableString.Invariant(
-                $"render size={width}x{height} frame_ms_median={Percentile(frame, 0.5):0.00} frame_ms_p99={Percentile(frame, 0.99):0.00} submit_ms_median={Percentile(submit, 0.5):0.00} raw_submit_ms_median={Percentile(raw, 0.5):0.00} alloc_bytes_per_frame={alloc / (double)FRAMES:0} draws={draws}"));
+                $"render size={width}x{height} frame_ms_median={Percentile(frame, 0.5):0.00} frame_ms_p99={Percentile(frame, 0.99):0.00} submit_ms_median={Percentile(submit, 0.5):0.00} raw_submit_ms_median={Percentile(raw, 0.5):0.00} alloc_bytes_per_frame={alloc / (double)FRAMES:0} draws={draws} unbatched_frame_ms_median={Percentile(unbatchedFrame, 0.5):0.00} unbatched_submit_ms_median={Percentile(unbatchedSubmit, 0.5):0.00} unbatched_draws={unbatchedDraws}"));
         }
+    }
+
+    private static void OurFrames(WindowHost host, EngineRuntime runtime, SceneRenderer scene, Font font, sbyte* label,
+        double[] frame, double[] submit, out long alloc, out int draws)
+    {
+        var sw = new Stopwatch();
+        long allocBefore = 0;
+        draws = 0;
+        for (int i = 0; i < WARMUP + FRAMES; i++)
+        {
+            if (i == WARMUP)
+                allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.BeginFrame();
+            Letterbox view = host.View;
+            Screen.SetSize(view.Width, view.Height);
+            runtime.Tick(1f / 60f);
+            sw.Restart();
+            scene.Draw(view);
+            sw.Stop();
+            DrawUi(view, font, label);
+            host.EndFrame();
+            if (i >= WARMUP)
+            {
+                frame[i - WARMUP] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                submit[i - WARMUP] = sw.Elapsed.TotalMilliseconds;
+            }
+            draws = scene.DrawCalls;
+        }
+        alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
     }
 
     private static List<(Mesh, Matrix4x4, RColor)> RawList(SceneRenderer scene)
@@ -195,17 +208,17 @@ internal sealed unsafe class RenderBench : IBench
         for (int row = 0; row < 16; row++)
         for (int col = 0; col < 12; col++)
             Block(PrimitiveMesh.RoundedBox(new Vector3(0.95f, 0.55f, 0.4f), 0.08f), brick,
-                new Vector3(-5.2f + col * 0.95f + (row % 2) * 0.45f, -5f + row * 0.62f, 1.5f));
+                new Vector3(-5.2f + col * 0.95f + (row % 2) * 0.45f, -5f + row * 0.62f, -1.5f), isStatic: true);
         // Walls, ledges, ground.
         for (int i = 0; i < 10; i++)
         {
-            Block(PrimitiveMesh.RoundedBox(new Vector3(1.2f, 1.6f, 1.6f), 0.2f), stone, new Vector3(-6f, -5f + i * 1.6f, 0));
-            Block(PrimitiveMesh.RoundedBox(new Vector3(1.2f, 1.6f, 1.6f), 0.2f), stone, new Vector3(6f, -5f + i * 1.6f, 0));
+            Block(PrimitiveMesh.RoundedBox(new Vector3(1.2f, 1.6f, 1.6f), 0.2f), stone, new Vector3(-6f, -5f + i * 1.6f, 0), isStatic: true);
+            Block(PrimitiveMesh.RoundedBox(new Vector3(1.2f, 1.6f, 1.6f), 0.2f), stone, new Vector3(6f, -5f + i * 1.6f, 0), isStatic: true);
         }
         for (int i = 0; i < 10; i++)
-            Block(PrimitiveMesh.RoundedBox(new Vector3(2f, 0.4f, 1.4f), 0.12f), wood, new Vector3(-4f + (i % 5) * 2f, -1f + (i / 5) * 3f + (i % 2) * 0.5f, 0));
+            Block(PrimitiveMesh.RoundedBox(new Vector3(2f, 0.4f, 1.4f), 0.12f), wood, new Vector3(-4f + (i % 5) * 2f, -1f + (i / 5) * 3f + (i % 2) * 0.5f, 0), isStatic: true);
         for (int i = 0; i < 10; i++)
-            Block(PrimitiveMesh.RoundedBox(new Vector3(1.7f, 1f, 3f), 0.2f), grass, new Vector3(-6f + i * 1.7f, -7f, 0));
+            Block(PrimitiveMesh.RoundedBox(new Vector3(1.7f, 1f, 3f), 0.2f), grass, new Vector3(-6f + i * 1.7f, -7f, 0), isStatic: true);
         // Pins: rod and ring head.
         for (int i = 0; i < 4; i++)
         {
@@ -228,7 +241,7 @@ internal sealed unsafe class RenderBench : IBench
             Block(PrimitiveMesh.Cylinder(0.12f, 0.35f), coin, new Vector3(-4.5f + (i % 8) * 1.2f, 3.5f + (i / 8) * 0.9f, -0.5f), new Vector3(90, 0, 0));
     }
 
-    private static void Block(PrimitiveMesh mesh, Material material, Vector3 position, Vector3? euler = null)
+    private static void Block(PrimitiveMesh mesh, Material material, Vector3 position, Vector3? euler = null, bool isStatic = false)
     {
         var obj = new SceneObject(mesh.Kind.ToString());
         obj.Transform.Position = position;
@@ -237,5 +250,6 @@ internal sealed unsafe class RenderBench : IBench
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        r.IsStatic = isStatic;
     }
 }

@@ -11,12 +11,18 @@ namespace Pinpath.Bench;
 /// <summary>
 /// <c>Pinpath bench ui [--size WxH] [--frames N] [--screenshot FILE]</c>: opens a window (Xvfb works),
 /// runs the "UIGallery" scene for a warm-up and then N frames (default 600), and prints the UI's
-/// cost per frame: the engine's UI work (layout, draw list) and the host's drawing of it, plus
-/// managed allocation per frame. With a screenshot path the last frame is saved as PNG.
+/// cost per frame: the engine tick (layout pass included), our CPU time to issue the UI's draws
+/// (submit), the same with the batch flushed to the driver (draw), and managed allocation per frame. With a screenshot path the last frame is saved as PNG.
 /// </summary>
-internal sealed class UiBench : IBench
+internal sealed partial class UiBench : IBench
 {
     private const int WARMUP = 60;
+    private const int M_TRIM_THRESHOLD = -1;
+    private const int M_TOP_PAD = -2;
+
+    // The same heap setting the game window uses (the software GL driver allocates per draw).
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int param, int value);
 
     public string Name => "ui";
 
@@ -29,6 +35,11 @@ internal sealed class UiBench : IBench
             Console.Error.WriteLine("pinpath: no display; run under xvfb-run");
             return 2;
         }
+        if (OperatingSystem.IsLinux())
+        {
+            Mallopt(M_TRIM_THRESHOLD, 512 << 20);
+            Mallopt(M_TOP_PAD, 64 << 20);
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Pinpath UI bench");
@@ -38,8 +49,10 @@ internal sealed class UiBench : IBench
             Screen.SetSize(width, height);
             UiGalleryScene.Register();
             runtime.LoadSceneNow(UiGalleryScene.NAME);
+            var art = Stopwatch.StartNew();
             UiRenderer.Init();
             UiSprites.Preload();
+            double artMs = art.Elapsed.TotalMilliseconds;
 
             var ui = UIModule.Current;
             var items = new List<UIDrawItem>();
@@ -47,6 +60,7 @@ internal sealed class UiBench : IBench
 
             var tick = new List<double>(frames);
             var draw = new List<double>(frames);
+            var submit = new List<double>(frames);
             long allocBefore = 0;
             var sw = new Stopwatch();
             for (int f = 0; f < WARMUP + frames; f++)
@@ -62,6 +76,7 @@ internal sealed class UiBench : IBench
                 Backdrop(width, height);
                 sw.Restart();
                 UiRenderer.Draw(0, 0, width, height);
+                double submitMs = sw.Elapsed.TotalMilliseconds;
                 Rlgl.DrawRenderBatchActive();
                 double drawMs = sw.Elapsed.TotalMilliseconds;
                 bool last = f == WARMUP + frames - 1;
@@ -72,14 +87,15 @@ internal sealed class UiBench : IBench
                 {
                     tick.Add(tickMs);
                     draw.Add(drawMs);
+                    submit.Add(submitMs);
                 }
             }
             long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             ui.BuildDrawList(items, new List<UIRect>());
             Console.WriteLine(
                 $"ui size={width}x{height} graphics={items.Count} ui_tick_ms_median={Median(tick):0.000} " +
-                $"draw_ms_median={Median(draw):0.000} draw_ms_p99={Percentile(draw, 0.99):0.000} " +
-                $"alloc_bytes_per_frame={alloc / frames}");
+                $"submit_ms_median={Median(submit):0.000} draw_ms_median={Median(draw):0.000} draw_ms_p99={Percentile(draw, 0.99):0.000} " +
+                $"alloc_bytes_per_frame={alloc / frames} sprites_ms={artMs:0}");
             if (options.ScreenshotPath != null)
                 Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
             UiRenderer.Unload();

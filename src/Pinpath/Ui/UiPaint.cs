@@ -17,28 +17,40 @@ internal static class UiPaint
     private const float SHADOW_RADIUS = 96f;
     private const float SHADOW_SLICE = 160f;
 
-    private static Texture2D _base;
-    private static Texture2D _face;
-    private static Texture2D _shadow;
+    // The three bases share one texture, so a button's layers draw in one batch; the gaps keep
+    // the mip levels from bleeding into each other.
+    private const int ATLAS_W = 1024;
+    private const int ATLAS_H = 384;
+    private static readonly Rectangle BASE_RECT = new(0, 0, 256, 256);
+    private static readonly Rectangle FACE_RECT = new(320, 0, 256, 256);
+    private static readonly Rectangle SHADOW_RECT = new(640, 0, 340, 340);
+
+    private static Texture2D _atlas;
     private static bool _ready;
 
     public static void Init()
     {
         if (_ready)
             return;
-        _base = ArtTexture.Paint(256, 256, 1f, Pictures.RoundedBase);
-        _face = ArtTexture.Paint(256, 256, 1f, Pictures.RoundedFace);
-        _shadow = ArtTexture.Paint(340, 340, 1f, c => c.Soft(Shapes.RoundRect(64, 64, 276, 276, 96), new Vector4(1, 1, 1, 1), 60f));
+        var rgba = new byte[ATLAS_W * ATLAS_H * 4];
+        Blit(rgba, BASE_RECT, ArtTexture.PaintPixels(256, 256, 1f, Pictures.RoundedBase));
+        Blit(rgba, FACE_RECT, ArtTexture.PaintPixels(256, 256, 1f, Pictures.RoundedFace));
+        Blit(rgba, SHADOW_RECT, ArtTexture.PaintPixels(340, 340, 1f, Pictures.RoundedShadow));
+        _atlas = ArtTexture.Upload(rgba, ATLAS_W, ATLAS_H);
         _ready = true;
+    }
+
+    private static void Blit(byte[] atlas, Rectangle at, (byte[] Rgba, int Width, int Height) img)
+    {
+        for (int y = 0; y < img.Height; y++)
+            Buffer.BlockCopy(img.Rgba, y * img.Width * 4, atlas, (((int)at.Y + y) * ATLAS_W + (int)at.X) * 4, img.Width * 4);
     }
 
     public static void Unload()
     {
         if (!_ready)
             return;
-        Raylib.UnloadTexture(_base);
-        Raylib.UnloadTexture(_face);
-        Raylib.UnloadTexture(_shadow);
+        Raylib.UnloadTexture(_atlas);
         _ready = false;
     }
 
@@ -81,7 +93,7 @@ internal static class UiPaint
     {
         radius = MathF.Max(0.5f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
         float border = radius * BASE_SLICE / BASE_RADIUS;
-        NineSlice(shaded ? _face : _base, new Rectangle(0, 0, 256, 256), new Vector4(BASE_SLICE), r, new Vector4(border), tint);
+        NineSlice(_atlas, shaded ? FACE_RECT : BASE_RECT, new Vector4(BASE_SLICE), r, new Vector4(border), tint);
     }
 
     /// <summary>A soft shadow of a rounded rectangle; the blur grows with the radius.</summary>
@@ -91,7 +103,7 @@ internal static class UiPaint
         float u = radius / SHADOW_RADIUS;
         float m = SHADOW_MARGIN * u;
         var dst = new Rectangle(r.X - m, r.Y - m, r.Width + 2f * m, r.Height + 2f * m);
-        NineSlice(_shadow, new Rectangle(0, 0, 340, 340), new Vector4(SHADOW_SLICE), dst, new Vector4(SHADOW_SLICE * u), tint);
+        NineSlice(_atlas, SHADOW_RECT, new Vector4(SHADOW_SLICE), dst, new Vector4(SHADOW_SLICE * u), tint);
     }
 
     /// <summary>A chunky game button: soft drop shadow, dark rim, darker bottom slab, shaded face

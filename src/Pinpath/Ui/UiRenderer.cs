@@ -25,6 +25,7 @@ internal static class UiRenderer
     {
         if (_ready)
             return;
+        UiSprites.StartPainting();
         UiPaint.Init();
         TextMetrics.Measurer = new RaylibTextMeasurer();
         _ready = true;
@@ -52,6 +53,7 @@ internal static class UiRenderer
         Init();
         ui.BuildDrawList(_items, _clips);
         var view = new View(viewX, viewY, viewWidth, viewHeight);
+        Rectangle visible = new(viewX, viewY, viewWidth, viewHeight);
         int clip = -1;
         for (int i = 0; i < _items.Count; i++)
         {
@@ -62,18 +64,18 @@ internal static class UiRenderer
                     Raylib.EndScissorMode();
                 clip = item.Clip;
                 if (clip >= 0)
-                    BeginClip(view, _clips[clip]);
+                    visible = BeginClip(view, _clips[clip]);
+                else
+                    visible = new Rectangle(viewX, viewY, viewWidth, viewHeight);
             }
-            Canvas canvas = item.Graphic.Canvas;
-            if (canvas == null)
-                continue;
+            Canvas canvas = item.Canvas;
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(view, canvas, image, item.Alpha);
+                    DrawImage(view, visible, canvas, image, item.Alpha);
                     break;
                 case Text text:
-                    DrawText(view, canvas, text, item.Alpha);
+                    DrawText(view, visible, canvas, text, item.Alpha);
                     break;
             }
         }
@@ -87,12 +89,22 @@ internal static class UiRenderer
         public Vector2 ToWindow(Vector2 p) => new(X + p.X, Y + Height - p.Y);
     }
 
-    private static void BeginClip(View view, UIRect r)
+    private static Rectangle BeginClip(View view, UIRect r)
     {
         Vector2 tl = view.ToWindow(new Vector2(r.X, r.YMax));
         int x = (int)MathF.Floor(tl.X), y = (int)MathF.Floor(tl.Y);
         int w = (int)MathF.Ceiling(tl.X + r.Width) - x, h = (int)MathF.Ceiling(tl.Y + r.Height) - y;
         Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        return new Rectangle(x, y, w, h);
+    }
+
+    /// <summary>False when nothing of the placement (turned any way, with room for shadows and
+    /// outlines) can fall inside the visible rectangle: pages scrolled away, rows under a mask.</summary>
+    private static bool MayShow(in Placement p, Rectangle visible)
+    {
+        float reach = 0.5f * MathF.Sqrt(p.Width * p.Width + p.Height * p.Height) + 0.25f * MathF.Max(p.Width, p.Height) + 8f;
+        return p.Center.X + reach >= visible.X && p.Center.X - reach <= visible.X + visible.Width &&
+               p.Center.Y + reach >= visible.Y && p.Center.Y - reach <= visible.Y + visible.Height;
     }
 
     /// <summary>Where a local rectangle of an element lands in the window: centre, size along its own
@@ -126,7 +138,7 @@ internal static class UiRenderer
 
     // ---- images ----
 
-    private static void DrawImage(View view, Canvas canvas, Image image, float alpha)
+    private static void DrawImage(View view, Rectangle visible, Canvas canvas, Image image, float alpha)
     {
         RColor colour = ToRaylib(image.Color * image.Tint, alpha);
         if (colour.A == 0)
@@ -135,6 +147,8 @@ internal static class UiRenderer
         if (local.Width <= 0f || local.Height <= 0f)
             return;
         Placement p = Place(view, canvas, image.Transform, local);
+        if (!MayShow(p, visible))
+            return;
         UiSprites.Art art = UiSprites.Get(image.Sprite);
         if (art == null)
         {
@@ -187,14 +201,16 @@ internal static class UiRenderer
             return;
         }
         // Fractions are y up; texture rows run down.
-        var src = new Rectangle(fraction.X * tex.Width, (1f - fraction.YMax) * tex.Height, fraction.Width * tex.Width, fraction.Height * tex.Height);
+        var src = art.FlipY
+            ? new Rectangle(fraction.X * tex.Width, fraction.Y * tex.Height, fraction.Width * tex.Width, -fraction.Height * tex.Height)
+            : new Rectangle(fraction.X * tex.Width, (1f - fraction.YMax) * tex.Height, fraction.Width * tex.Width, fraction.Height * tex.Height);
         var dst = new Rectangle(p.Center.X, p.Center.Y, p.Width, p.Height);
         Raylib.DrawTexturePro(tex, src, dst, new Vector2(p.Width * 0.5f, p.Height * 0.5f), p.Rotation, colour);
     }
 
     // ---- text ----
 
-    private static void DrawText(View view, Canvas canvas, Text text, float alpha)
+    private static void DrawText(View view, Rectangle visible, Canvas canvas, Text text, float alpha)
     {
         if (text.Value.Length == 0)
             return;
@@ -203,6 +219,8 @@ internal static class UiRenderer
             return;
         UIRect local = text.RectTransform.Rect;
         Placement p = Place(view, canvas, text.Transform, local);
+        if (!MayShow(p, visible))
+            return;
         int px = (int)MathF.Round(text.FontSize * p.Scale);
         if (px < 4)
             return;

@@ -34,6 +34,7 @@ internal static class UiSprites
         public float TexelsPerPixel = 1f;
         public Vector4 TexBorder;
         public bool Owned;
+        public bool FlipY;
     }
 
     private sealed record Recipe(float DesignW, float DesignH, float Scale, Action<ArtCanvas> Paint, float DesignBorder = 0f);
@@ -74,8 +75,25 @@ internal static class UiSprites
         [SpriteLibrary.PANEL] = new Art { Kind = Kind.Panel },
     };
 
-    /// <summary>The art for a sprite, painting a built-in picture the first time; null for a name
-    /// nothing is known for (drawn as a plain rectangle).</summary>
+    private static readonly Dictionary<string, Task<(byte[] Rgba, int Width, int Height)>> _painting = new(StringComparer.Ordinal);
+
+    /// <summary>Starts painting every built-in picture on worker threads, so that first use only
+    /// uploads the texture. Call once at start-up (any time before drawing).</summary>
+    public static void StartPainting()
+    {
+        lock (_painting)
+        {
+            foreach ((string name, Recipe r) in _recipes)
+            {
+                if (!_painting.ContainsKey(name) && !_art.ContainsKey(name))
+                    _painting[name] = Task.Run(() => ArtTexture.PaintPixels(r.DesignW, r.DesignH, r.Scale, r.Paint));
+            }
+        }
+    }
+
+    /// <summary>The art for a sprite, uploading a built-in picture the first time (painting it now
+    /// if <see cref="StartPainting"/> has not); null for a name nothing is known for (drawn as a
+    /// plain rectangle).</summary>
     public static Art Get(Sprite sprite)
     {
         if (sprite == null)
@@ -84,7 +102,14 @@ internal static class UiSprites
             return art;
         if (!_recipes.TryGetValue(sprite.Name, out Recipe r))
             return null;
-        Texture2D tex = ArtTexture.Paint(r.DesignW, r.DesignH, r.Scale, r.Paint);
+        Task<(byte[] Rgba, int Width, int Height)> job;
+        lock (_painting)
+        {
+            if (!_painting.Remove(sprite.Name, out job))
+                job = null;
+        }
+        (byte[] rgba, int w, int h) = job != null ? job.GetAwaiter().GetResult() : ArtTexture.PaintPixels(r.DesignW, r.DesignH, r.Scale, r.Paint);
+        Texture2D tex = ArtTexture.Upload(rgba, w, h);
         float texelsPerPixel = tex.Width / sprite.Size.X;
         art = new Art
         {
@@ -106,13 +131,14 @@ internal static class UiSprites
     }
 
     /// <summary>Registers a texture under a name and the matching engine sprite (native size = the
-    /// texture's size unless given). The caller keeps ownership of the texture.</summary>
-    public static Sprite Register(string name, Texture2D texture, Vector2? nativeSize = null)
+    /// texture's size unless given). <paramref name="flipY"/> for render textures, which are stored
+    /// upside down (model icons). The caller keeps ownership of the texture.</summary>
+    public static Sprite Register(string name, Texture2D texture, Vector2? nativeSize = null, bool flipY = false)
     {
         Vector2 size = nativeSize ?? new Vector2(texture.Width, texture.Height);
         var sprite = new Sprite(name, size.X, size.Y);
         SpriteLibrary.Register(sprite);
-        _art[name] = new Art { Kind = Kind.Picture, Texture = texture, TexelsPerPixel = texture.Width / size.X };
+        _art[name] = new Art { Kind = Kind.Picture, Texture = texture, TexelsPerPixel = texture.Width / size.X, FlipY = flipY };
         return sprite;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinpath.Engine.Navigation;
+using Pinpath.Engine.Rendering;
 
 namespace Pinpath.Engine.Tests.Navigation;
 
@@ -10,6 +11,8 @@ public class NavMeshDebugTests : IDisposable
 
     public void Dispose()
     {
+        NavMeshDebug.Visible = true;
+        DebugDraw.Clear();
         Application.IsDevelopmentBuild = _wasDevelopment;
         _rt.Dispose();
         NavMesh.Clear();
@@ -39,5 +42,23 @@ public class NavMeshDebugTests : IDisposable
         Assert.Equal(agent.Path.CornerCount - 1, path.Length);
         Assert.Equal(agent.Path.GetCorner(0), path[0].From);
         Assert.Equal(agent.Path.GetCorner(agent.Path.CornerCount - 1), path[^1].To);
+    }
+
+    [Fact]
+    public void TheHostsDebugLinesCarryTheMeshUnlessSwitchedOff()
+    {
+        NavMesh.Bake(new NavBuildInput().AddBox(new Vector2(0, -0.5f), new Vector2(20, 1)));
+        _rt.Module<NavigationModule>();
+        Application.IsDevelopmentBuild = true;
+        var floor = (new Vector3(-10, 0, 0), new Vector3(10, 0, 0));
+
+        DebugDraw.Clear();
+        DebugDraw.CollectOutlines();
+        Assert.Contains(DebugDraw.Lines, l => (l.From, l.To) == floor && l.Color == NavMeshDebug.SpanColor);
+
+        DebugDraw.Clear();
+        NavMeshDebug.Visible = false;
+        DebugDraw.CollectOutlines();
+        Assert.Empty(DebugDraw.Lines);
     }
 }

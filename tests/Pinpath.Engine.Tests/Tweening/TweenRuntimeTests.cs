@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinpath.Engine.Rendering;
 using Pinpath.Engine.Tweening;
+using Pinpath.Engine.UI;
 
 namespace Pinpath.Engine.Tests.Tweening;
 
@@ -179,6 +180,26 @@ public class TweenRuntimeTests : IDisposable
         Run(0.2f);
         Assert.False(h.IsActive);
         Assert.Equal(Color.White, other.Color);
+    }
+
+    [Fact]
+    public void UIShortcutsFadeGroupsAndTintGraphics()
+    {
+        // The windows fade in through their group; the game-over fade turns an image opaque black.
+        var window = new SceneObject("Window");
+        var group = window.AddComponent<UIGroup>();
+        group.Alpha = 0f;
+        var fade = new SceneObject("Fade").AddComponent<Image>();
+        fade.Color = new Color(1f, 1f, 1f, 0f);
+        group.FadeTo(1f, 0.3f).SetEase(Ease.Linear);
+        fade.ColorTo(Color.Black, 0.5f).SetEase(Ease.Linear);
+        Run(0.15f + DT);
+        Assert.Equal(0.5f, group.Alpha, 2);
+        Run(0.5f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(Color.Black, fade.Color);
+        Assert.False(Tween.IsTweening(group));
+        Assert.False(Tween.IsTweening(fade));
     }
 
     [Fact]

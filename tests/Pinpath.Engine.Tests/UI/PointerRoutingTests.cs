@@ -238,6 +238,19 @@ public class PointerRoutingTests : UIFixture
     }
 
     [Fact]
+    public void ANewPressEndsAPressWhoseReleaseWasLost()
+    {
+        PointerRecorder r = RecorderOn(ImageAt("Pin", 0f, 0f, 300f, 300f));
+        Frame();
+
+        UI.RoutePointer(At(0f, 0f), down: true, pressedThisFrame: true, releasedThisFrame: false);
+        UI.RoutePointer(At(40f, 0f), down: true, pressedThisFrame: false, releasedThisFrame: false);
+        UI.RoutePointer(At(0f, 0f), down: true, pressedThisFrame: true, releasedThisFrame: false);
+
+        Assert.Equal(new[] { "down", "begin", "drag", "up", "end", "down" }, r.Log);
+    }
+
+    [Fact]
     public void CanvasesWithAHigherSortOrderAreOnTop()
     {
         Canvas top = new SceneObject("Overlay").AddComponent<Canvas>();

@@ -51,6 +51,26 @@ public class CharacterContentTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfAHeroTemplateAnimatesItsOwnBonesAndPieces()
+    {
+        SceneObject template = SceneObject.CreateTemplate("Player");
+        CharacterModels.BuildHero(template);
+        SceneObject first = SceneObject.Instantiate(template);
+        SceneObject second = SceneObject.Instantiate(template);
+        second.Transform.Position = new Vector3(10, 0, 0);
+        first.GetComponent<Animator>().SetBool("Running", true);
+        Run(0.5f);
+        Assert.Equal("Run", first.GetComponent<Animator>().GetCurrentStateInfo().Name);
+        Assert.StartsWith("Idle", second.GetComponent<Animator>().GetCurrentStateInfo().Name);
+        // The copy's shin piece sits on the copy's shin bone, not on the template's.
+        Transform bone = second.Transform.Find(StickmanRig.LOWER_LEG_L);
+        Transform piece = second.Transform.Find("Stickman/LowerLeg.L");
+        Vector3 expected = bone.TransformPoint(new Vector3(0, -StickmanRig.SHIN / 2f, 0));
+        Assert.True(Vector3.Distance(expected, piece.Position) < 1e-3f, $"{piece.Position} vs {expected}");
+        Assert.True(piece.Position.X > 9f);
+    }
+
+    [Fact]
     public void TheGoalCarriesARigTwoModelsAndHiddenBalloons()
     {
         GoalModelParts goal = CharacterModels.BuildGoal(new SceneObject("Goal"));

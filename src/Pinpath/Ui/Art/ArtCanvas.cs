@@ -31,11 +31,9 @@ internal sealed class ArtCanvas
     /// <summary>Fills a shape; <paramref name="feather"/> widens the edge ramp (1 = crisp).</summary>
     public void Fill(Sdf shape, Paint paint, float feather = 1f)
     {
-        Rasterise((x, y) =>
-        {
-            float d = shape(x, y) * Scale;
-            return Math.Clamp(0.5f - d / feather, 0f, 1f);
-        }, paint);
+        float k = Scale / feather;
+        float reach = 0.5f / k;
+        Rasterise(shape, reach, reach, d => Math.Clamp(0.5f - d * k, 0f, 1f), paint);
     }
 
     public void Fill(Sdf shape, Vector4 colour, float feather = 1f) => Fill(shape, (_, _) => colour, feather);
@@ -44,9 +42,9 @@ internal sealed class ArtCanvas
     /// (design units).</summary>
     public void Soft(Sdf shape, Vector4 colour, float blur)
     {
-        Rasterise((x, y) =>
+        Rasterise(shape, blur, blur, d =>
         {
-            float t = Math.Clamp((blur - shape(x, y)) / (2f * blur), 0f, 1f);
+            float t = Math.Clamp((blur - d) / (2f * blur), 0f, 1f);
             return t * t * (3f - 2f * t);
         }, (_, _) => colour);
     }
@@ -61,26 +59,43 @@ internal sealed class ArtCanvas
     /// <summary>Paints only where <paramref name="clip"/> is inside (a highlight kept within a body).</summary>
     public void FillClipped(Sdf shape, Sdf clip, Paint paint) => Fill((x, y) => MathF.Max(shape(x, y), clip(x, y)), paint);
 
-    private void Rasterise(Func<float, float, float> coverage, Paint paint)
+    // Tiles whose centre lies far enough outside a shape are skipped, and tiles deep inside take full
+    // coverage without evaluating the shape per pixel: distance functions change by at most one
+    // unit per unit moved, so the centre's distance bounds the whole tile.
+    private const int TILE = 16;
+
+    private void Rasterise(Sdf shape, float outsideReach, float insideReach, Func<float, float> coverage, Paint paint)
     {
         float inv = 1f / Scale;
-        Parallel.For(0, Height, row =>
+        int tilesX = (Width + TILE - 1) / TILE, tilesY = (Height + TILE - 1) / TILE;
+        float halfDiagonal = TILE * 0.7072f * inv * 1.25f;
+        Parallel.For(0, tilesX * tilesY, tile =>
         {
-            float y = (row + 0.5f) * inv;
-            int i = row * Width * 4;
-            for (int col = 0; col < Width; col++, i += 4)
+            int tx = tile % tilesX, ty = tile / tilesX;
+            int x0 = tx * TILE, y0 = ty * TILE;
+            int x1 = Math.Min(Width, x0 + TILE), y1 = Math.Min(Height, y0 + TILE);
+            float dc = shape((x0 + x1) * 0.5f * inv, (y0 + y1) * 0.5f * inv);
+            if (dc > outsideReach + halfDiagonal)
+                return;
+            bool full = dc < -(insideReach + halfDiagonal);
+            for (int row = y0; row < y1; row++)
             {
-                float x = (col + 0.5f) * inv;
-                float c = coverage(x, y);
-                if (c <= 0f)
-                    continue;
-                Vector4 p = paint(x, y);
-                float a = p.W * c;
-                float keep = 1f - a;
-                _px[i] = p.X * a + _px[i] * keep;
-                _px[i + 1] = p.Y * a + _px[i + 1] * keep;
-                _px[i + 2] = p.Z * a + _px[i + 2] * keep;
-                _px[i + 3] = a + _px[i + 3] * keep;
+                float y = (row + 0.5f) * inv;
+                int i = (row * Width + x0) * 4;
+                for (int col = x0; col < x1; col++, i += 4)
+                {
+                    float x = (col + 0.5f) * inv;
+                    float c = full ? 1f : coverage(shape(x, y));
+                    if (c <= 0f)
+                        continue;
+                    Vector4 p = paint(x, y);
+                    float a = p.W * c;
+                    float keep = 1f - a;
+                    _px[i] = p.X * a + _px[i] * keep;
+                    _px[i + 1] = p.Y * a + _px[i + 1] * keep;
+                    _px[i + 2] = p.Z * a + _px[i + 2] * keep;
+                    _px[i + 3] = a + _px[i + 3] * keep;
+                }
             }
         });
     }
@@ -109,50 +124,88 @@ internal sealed class ArtCanvas
         return bytes;
     }
 
-    // A few passes of neighbour averaging into transparent pixels are enough for the filter
-    // footprint of the mip levels that are actually sampled.
+    // A few rings of neighbour averaging outward from the painted pixels are enough for the
+    // filter footprint of the mip levels that are actually sampled. Each ring visits only the
+    // frontier, so the cost follows the outline, not the area.
     private void BleedColours(float[] px)
     {
-        var filled = new bool[Width * Height];
-        for (int p = 0; p < filled.Length; p++)
+        int n = Width * Height;
+        var filled = new bool[n];
+        var frontier = new List<int>();
+        for (int p = 0; p < n; p++)
             filled[p] = px[p * 4 + 3] > 1e-5f;
-        for (int pass = 0; pass < 8; pass++)
+        for (int p = 0; p < n; p++)
         {
-            var next = (bool[])filled.Clone();
-            for (int y = 0; y < Height; y++)
+            if (!filled[p] && HasFilledNeighbour(filled, p))
+                frontier.Add(p);
+        }
+        var next = new List<int>();
+        var queued = new bool[n];
+        for (int ring = 0; ring < 8 && frontier.Count > 0; ring++)
+        {
+            foreach (int p in frontier)
             {
-                for (int x = 0; x < Width; x++)
+                int x = p % Width, y = p / Width;
+                float r = 0, g = 0, b = 0;
+                int count = 0;
+                for (int dy = -1; dy <= 1; dy++)
                 {
-                    int p = y * Width + x;
-                    if (filled[p])
-                        continue;
-                    float r = 0, g = 0, b = 0;
-                    int n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
                     {
-                        for (int dx = -1; dx <= 1; dx++)
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= Width || ny >= Height)
+                            continue;
+                        int q = ny * Width + nx;
+                        if (!filled[q])
+                            continue;
+                        r += px[q * 4];
+                        g += px[q * 4 + 1];
+                        b += px[q * 4 + 2];
+                        count++;
+                    }
+                }
+                px[p * 4] = r / count;
+                px[p * 4 + 1] = g / count;
+                px[p * 4 + 2] = b / count;
+            }
+            foreach (int p in frontier)
+                filled[p] = true;
+            next.Clear();
+            foreach (int p in frontier)
+            {
+                int x = p % Width, y = p / Width;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= Width || ny >= Height)
+                            continue;
+                        int q = ny * Width + nx;
+                        if (!filled[q] && !queued[q])
                         {
-                            int nx = x + dx, ny = y + dy;
-                            if (nx < 0 || ny < 0 || nx >= Width || ny >= Height)
-                                continue;
-                            int q = ny * Width + nx;
-                            if (!filled[q])
-                                continue;
-                            r += px[q * 4];
-                            g += px[q * 4 + 1];
-                            b += px[q * 4 + 2];
-                            n++;
+                            queued[q] = true;
+                            next.Add(q);
                         }
                     }
-                    if (n == 0)
-                        continue;
-                    px[p * 4] = r / n;
-                    px[p * 4 + 1] = g / n;
-                    px[p * 4 + 2] = b / n;
-                    next[p] = true;
                 }
             }
-            filled = next;
+            (frontier, next) = (next, frontier);
         }
+    }
+
+    private bool HasFilledNeighbour(bool[] filled, int p)
+    {
+        int x = p % Width, y = p / Width;
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < Width && ny < Height && filled[ny * Width + nx])
+                    return true;
+            }
+        }
+        return false;
     }
 }

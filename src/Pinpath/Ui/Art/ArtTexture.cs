@@ -6,17 +6,19 @@ namespace Pinpath.Ui.Art;
 /// smooth when drawn much smaller than painted.</summary>
 internal static class ArtTexture
 {
-    public static unsafe Texture2D Upload(ArtCanvas canvas)
+    public static Texture2D Upload(ArtCanvas canvas) => Upload(canvas.ToRgba8(), canvas.Width, canvas.Height);
+
+    /// <summary>Uploads straight-alpha RGBA bytes (main thread: needs the GL context).</summary>
+    public static unsafe Texture2D Upload(byte[] rgba, int width, int height)
     {
-        byte[] rgba = canvas.ToRgba8();
         Texture2D texture;
         fixed (byte* data = rgba)
         {
             var image = new Image
             {
                 Data = data,
-                Width = canvas.Width,
-                Height = canvas.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -26,6 +28,14 @@ internal static class ArtTexture
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>Paints a design into RGBA bytes (any thread).</summary>
+    public static (byte[] Rgba, int Width, int Height) PaintPixels(float designW, float designH, float scale, Action<ArtCanvas> painter)
+    {
+        var canvas = new ArtCanvas((int)MathF.Ceiling(designW * scale), (int)MathF.Ceiling(designH * scale), scale);
+        painter(canvas);
+        return (canvas.ToRgba8(), canvas.Width, canvas.Height);
     }
 
     /// <summary>Paints a design of <paramref name="designW"/> × <paramref name="designH"/> units at

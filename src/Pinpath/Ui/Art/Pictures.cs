@@ -272,8 +272,9 @@ internal static class Pictures
     /// shape the UI draws. Design box 256, corner radius 124.</summary>
     public static void RoundedBase(ArtCanvas c) => c.Fill(RoundRect(0.6f, 0.6f, 255.4f, 255.4f, 124f), WHITE);
 
-    /// <summary>The same shape blurred, for soft drop shadows. Design box 320: radius 96, blur 60.</summary>
-    public static void RoundedShadow(ArtCanvas c) => c.Soft(RoundRect(64, 64, 256, 256, 96), WHITE, 60f);
+    /// <summary>The same shape blurred, for soft drop shadows. Design box 340: the shape spans 64 to
+    /// 276 with radius 96, blurred by 60.</summary>
+    public static void RoundedShadow(ArtCanvas c) => c.Soft(RoundRect(64, 64, 276, 276, 96), WHITE, 60f);
 
     /// <summary>A face with a soft top-to-bottom fall of light, tinted by the button colour.</summary>
     public static void RoundedFace(ArtCanvas c) =>

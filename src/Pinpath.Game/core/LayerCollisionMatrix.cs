@@ -1,0 +1,14 @@
+using Pinpath.Engine.Physics;
+
+namespace Pinpath.Game;
+
+/// <summary>Which layers touch which. Everything touches everything except the rows set here.</summary>
+public static class LayerCollisionMatrix
+{
+    public static void Apply()
+    {
+        // Touch areas exist for pointer queries only.
+        for (int layer = 0; layer < 32; layer++)
+            Physics.SetLayerCollision(LayerNo.PIN_TOUCH_AREA, layer, false);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pinpath.Engine;
+using Pinpath.Engine.Physics;
+using Pinpath.Engine.Rendering;
+
+namespace Pinpath.Game;
+
+/// <summary>Builds the pin template: a golden rod along local +y with a ring head at the +y end, a
+/// solid collider on PIN, a wider touch area on PIN_TOUCH_AREA, one head and one body child per pin
+/// skin, and the drag hint (a hand with an arrow).</summary>
+public static class PinPrefab
+{
+    public const string NAME = "Pin";
+    public const float LENGTH = 6f;
+    private const float ROD_RADIUS = 0.17f;
+
+    private static readonly (string Name, string Head, string Body, string Accent)[] _skins =
+    {
+        ("Gold", "#f5c542", "#f2b632", "#fff1b8"),
+        ("Ruby", "#e6394a", "#f2b632", "#ffb3bb"),
+        ("Emerald", "#27c46b", "#d9dde3", "#b6f5cf"),
+        ("Sapphire", "#2f7be6", "#d9dde3", "#bcd8ff"),
+        ("Candy", "#ff6fb1", "#ffffff", "#ffd1e8"),
+        ("Obsidian", "#2b2d42", "#595d75", "#9aa0c3"),
+    };
+
+    public static int SkinCount => _skins.Length;
+
+    public static SceneObject Build()
+    {
+        SceneObject pin = SceneObject.CreateTemplate(NAME);
+        pin.Layer = LayerNo.PIN;
+        var body = pin.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var solid = pin.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(ROD_RADIUS * 2.4f, LENGTH, 0.8f);
+        pin.AddComponent<Pinpath.Engine.UI.EventTrigger>();
+
+        var touch = new SceneObject("TouchArea", pin.Transform) { Layer = LayerNo.PIN_TOUCH_AREA };
+        var touchBox = touch.AddComponent<BoxCollider>();
+        touchBox.IsTrigger = true;
+        touchBox.Size = new Vector3(1.6f, LENGTH + 1.4f, 1f);
+        touchBox.Center = new Vector3(0, 0.5f, 0);
+
+        var headSkins = new SceneObject("HeadSkins", pin.Transform);
+        var bodySkins = new SceneObject("BodySkins", pin.Transform);
+        foreach (var skin in _skins)
+        {
+            Material head = SkinMaterial($"PinHead{skin.Name}", skin.Head);
+            Material rod = SkinMaterial($"PinBody{skin.Name}", skin.Body);
+            Material accent = SkinMaterial($"PinAccent{skin.Name}", skin.Accent);
+
+            var headSkin = new SceneObject(skin.Name, headSkins.Transform);
+            headSkin.Transform.LocalPosition = new Vector3(0, LENGTH / 2f + 0.5f, 0);
+            Part(headSkin, "Ring", PrimitiveMesh.Torus(0.48f, 0.16f), head, Vector3.Zero);
+            Part(headSkin, "Knob", PrimitiveMesh.Sphere(0.26f), accent, new Vector3(0, -0.42f, 0));
+
+            var bodySkin = new SceneObject(skin.Name, bodySkins.Transform);
+            Part(bodySkin, "Rod", PrimitiveMesh.Cylinder(LENGTH, ROD_RADIUS), rod, Vector3.Zero);
+            Part(bodySkin, "Tip", PrimitiveMesh.Cone(0.45f, ROD_RADIUS), rod, new Vector3(0, -LENGTH / 2f - 0.22f, 0), 180f);
+            Part(bodySkin, "Band", PrimitiveMesh.Cylinder(0.16f, ROD_RADIUS * 1.35f), head, new Vector3(0, LENGTH / 2f - 0.3f, 0));
+        }
+
+        // The hint lives under a scaled anchor so its ten-unit travel spans a few world units.
+        var anchor = new SceneObject("HintAnchor", pin.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0, -0.5f, 1.2f);
+        anchor.Transform.LocalScale = new Vector3(0.25f);
+        var hand = new SceneObject("Hint", anchor.Transform);
+        var handSprite = hand.AddComponent<SpriteRenderer>();
+        handSprite.SpriteName = "hand_pointer";
+        handSprite.Size = new Vector2(7f, 7f);
+        handSprite.SortingOrder = 10;
+        var arrow = new SceneObject("Arrow", hand.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0, 6f, 0);
+        var arrowSprite = arrow.AddComponent<SpriteRenderer>();
+        arrowSprite.SpriteName = "arrow";
+        arrowSprite.Size = new Vector2(5f, 5f);
+        arrowSprite.SortingOrder = 9;
+        arrow.AddComponent<PinHintArrow>();
+
+        var controller = pin.AddComponent<PinController>();
+        controller.Bind(hand, headSkins, bodySkins);
+        return pin;
+    }
+
+    private static Material SkinMaterial(string name, string hex)
+    {
+        Material m = GameMaterials.Find(name);
+        if (m == null)
+        {
+            m = new Material(name) { Color = Color.FromHex(hex) };
+            m.SetFloat("_Glossiness", 0.7f);
+            GameMaterials.Register(m);
+        }
+        return m;
+    }
+
+    private static void Part(SceneObject parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, float zTurn = 0f)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.LocalPosition = position;
+        if (zTurn != 0f)
+            o.Transform.LocalEulerAngles = new Vector3(0, 0, zTurn);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+}
