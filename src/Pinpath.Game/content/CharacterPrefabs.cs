@@ -41,10 +41,20 @@ public static class CharacterPrefabs
 
     public static void Register(PrefabRegistry prefabs)
     {
+        RegisterMaterials();
+        LevelPrefabs.Register(prefabs);
         prefabs.Register(HERO, BuildHero);
         prefabs.Register(GOAL, BuildGoal);
         prefabs.Register(PIPE_ENTRANCE, () => BuildPipe(PIPE_ENTRANCE, entrance: true));
         prefabs.Register(PIPE_EXIT, () => BuildPipe(PIPE_EXIT, entrance: false));
+    }
+
+    /// <summary>Shades the level blocks use besides the shared rock and grass.</summary>
+    private static void RegisterMaterials()
+    {
+        foreach ((string name, string hex) in new[] { ("GrassDark", "#4e9a34"), ("RockLight", "#74503a"), ("CaveWall", "#3e2a20") })
+            if (GameMaterials.Find(name) == null)
+                GameMaterials.Register(new Material(name) { Color = Color.FromHex(hex) });
     }
 
     private static SceneObject BuildHero()
