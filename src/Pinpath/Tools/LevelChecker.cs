@@ -42,6 +42,7 @@ internal static class LevelChecker
         var reports = new LevelReport[names.Count];
         var pending = new Queue<int>(Enumerable.Range(0, names.Count));
         var running = new List<(int Index, Task<LevelReport> Task)>();
+        int printed = 0;
         while (pending.Count > 0 || running.Count > 0)
         {
             while (running.Count < options.Jobs && pending.Count > 0)
@@ -53,7 +54,9 @@ internal static class LevelChecker
             (int index, Task<LevelReport> task) = running[done];
             running.RemoveAt(done);
             reports[index] = task.Result;
-            Console.WriteLine(Describe(task.Result));
+            // In the given order, each as soon as it and every level before it are done.
+            while (printed < reports.Length && reports[printed] != null)
+                Console.WriteLine(Describe(reports[printed++]));
         }
 
         int passed = reports.Count(r => r.Passed);
