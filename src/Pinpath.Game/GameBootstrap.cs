@@ -36,5 +36,6 @@ public static class GameBootstrap
         ServicesSettings.LoadAtStart();
         RuntimeInitializer.InitBeforeSplashScreen();
         RuntimeInitializer.InitBeforeSceneLoad();
+        LayerCollisionMatrix.Apply();
     }
 }

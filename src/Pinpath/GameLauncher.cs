@@ -29,15 +29,25 @@ internal static class GameLauncher
         GalleryScene.Register();
         ShowcaseScene.Register();
         UiGalleryScene.Register();
-        window.OverlayPass = view => UiRenderer.Draw(view.X, view.Y, view.Width, view.Height);
+        RopeGalleryScene.Register();
+        Tools.WindowPreview.Register();
+        window.OverlayPass = view =>
+        {
+            WindowArt.EnsurePainted();
+            UiRenderer.Draw(view.X, view.Y, view.Width, view.Height);
+            AdStandInView.Draw(view);
+        };
+        window.BeforeTick = () => AdStandInView.HandleInput(window.View);
         // World sprites (pin hints, coins) use the UI's generated pictures.
         window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.Get(sprite)?.Texture : null;
+        using SkinIconStudio skinIcons = SkinIconStudio.Render(window.Scene);
         using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
         using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
         window.Run(session.Runtime, frames, options.ScreenshotPath);
+        WindowArt.Unload();
         UiRenderer.Unload();
         if (options.ScreenshotPath != null)
             Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");

@@ -9,7 +9,7 @@ internal sealed class LaunchOptions
         "               [--screenshot FILE [--frames N] [--size WxH]]\n" +
         "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame)\n" +
         "       Pinpath check-levels [NAMES...] [--jobs N]\n" +
-        "       Pinpath playthrough N [--data-dir DIR]";
+        "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear]";
 
     public string Command { get; private set; } = "";
     public List<string> Arguments { get; } = new();
@@ -42,6 +42,8 @@ internal sealed class LaunchOptions
                 case "--jobs": o.Jobs = PositiveInt(Value(args, ref i, a), a); break;
                 case "--screenshot": o.ScreenshotPath = Value(args, ref i, a); break;
                 case "--size": o.ParseSize(Value(args, ref i, a)); break;
+                // A tool's own switch: kept with its words.
+                case "--stand-in-clear": o.Arguments.Add(a); break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default:

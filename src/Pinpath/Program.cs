@@ -30,6 +30,7 @@ internal static class Program
         {
             "bench" => BenchRunner.Run(options),
             "check-levels" => Tools.LevelChecker.Run(options),
+            "playthrough" => Tools.PlaythroughTool.Run(options),
             _ => GameLauncher.Run(options),
         };
     }

@@ -20,6 +20,15 @@ public static class Screen
 
     public static ScreenOrientation Orientation => Height >= Width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
 
+    /// <summary>What the device's sensors report, when the host (or a test) reports it; null when it
+    /// does not, and <see cref="DeviceOrientation"/> follows the view's shape.</summary>
+    public static DeviceOrientation? ReportedOrientation { get; set; }
+
+    /// <summary>How the device is held. A desktop window reports nothing: portrait while the view is
+    /// at least as tall as it is wide, landscape otherwise.</summary>
+    public static DeviceOrientation DeviceOrientation =>
+        ReportedOrientation ?? (Height >= Width ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft);
+
     public static void SetSize(int width, int height)
     {
         Width = width;

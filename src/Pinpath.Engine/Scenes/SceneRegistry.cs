@@ -10,6 +10,10 @@ public static class SceneRegistry
 
     public static void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
+    /// <summary>Forgets the code builder of <paramref name="name"/> (a test's stand-in scene); the name
+    /// then resolves through <see cref="FallbackSource"/> again.</summary>
+    public static void Unregister(string name) => _builders.Remove(name);
+
     public static bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     public static IEnumerable<string> RegisteredNames => _builders.Keys;

@@ -29,6 +29,7 @@ public sealed class Text : Graphic
     private bool _shadow;
     private Color _shadowColor = new(0f, 0f, 0f, 0.35f);
     private Vector2 _shadowOffset = new(0f, -5f);
+    private bool _richText;
 
     [NonSerialized] private List<TextLine> _lines;
     [NonSerialized] private string _linesFor;
@@ -36,6 +37,10 @@ public sealed class Text : Graphic
     [NonSerialized] private float _linesSize;
     [NonSerialized] private bool _linesBold;
     [NonSerialized] private bool _linesWrap;
+    [NonSerialized] private string _display;
+    [NonSerialized] private string _displayFor;
+    [NonSerialized] private bool _displayRich;
+    [NonSerialized] private List<ColorSpan> _spans;
 
     /// <summary>The string shown.</summary>
     public string Value
@@ -115,6 +120,51 @@ public sealed class Text : Graphic
         set => _shadowOffset = value;
     }
 
+    /// <summary>Reads colour tags in <see cref="Value"/> (see <see cref="RichTextMarkup"/>): they are not
+    /// shown, and the runs they enclose are drawn in their colour.</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set => _richText = value;
+    }
+
+    /// <summary>The string as drawn: <see cref="Value"/> without its colour tags when
+    /// <see cref="RichText"/> is on, else <see cref="Value"/> itself.</summary>
+    public string DisplayValue
+    {
+        get
+        {
+            RefreshDisplay();
+            return _display;
+        }
+    }
+
+    /// <summary>The coloured runs of <see cref="DisplayValue"/> (empty without rich text).</summary>
+    public IReadOnlyList<ColorSpan> ColorSpans
+    {
+        get
+        {
+            RefreshDisplay();
+            return _spans;
+        }
+    }
+
+    private void RefreshDisplay()
+    {
+        _spans ??= new List<ColorSpan>();
+        if (ReferenceEquals(_displayFor, _value) && _displayRich == _richText && _display != null)
+            return;
+        if (_richText)
+            _display = RichTextMarkup.Parse(_value, _spans);
+        else
+        {
+            _spans.Clear();
+            _display = _value;
+        }
+        _displayFor = _value;
+        _displayRich = _richText;
+    }
+
     /// <summary>Height of one line including spacing, in canvas pixels.</summary>
     public float LineHeight => _fontSize * _lineSpacing;
 
@@ -128,10 +178,11 @@ public sealed class Text : Graphic
     private List<TextLine> LinesFor(float width)
     {
         _lines ??= new List<TextLine>();
-        if (!ReferenceEquals(_linesFor, _value) || _linesWidth != width || _linesSize != _fontSize || _linesBold != _bold || _linesWrap != _wrap)
+        string display = DisplayValue;
+        if (!ReferenceEquals(_linesFor, display) || _linesWidth != width || _linesSize != _fontSize || _linesBold != _bold || _linesWrap != _wrap)
         {
-            TextLayout.Break(_value, _fontSize, _bold, width, _lines);
-            _linesFor = _value;
+            TextLayout.Break(display, _fontSize, _bold, width, _lines);
+            _linesFor = display;
             _linesWidth = width;
             _linesSize = _fontSize;
             _linesBold = _bold;
@@ -146,7 +197,7 @@ public sealed class Text : Graphic
         if (axis == Axis.Horizontal)
         {
             float w = 0f;
-            ReadOnlySpan<char> rest = _value;
+            ReadOnlySpan<char> rest = DisplayValue;
             while (true)
             {
                 int nl = rest.IndexOf('\n');

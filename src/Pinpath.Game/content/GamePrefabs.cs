@@ -9,5 +9,9 @@ public static class GamePrefabs
     {
         prefabs.Register(PinPrefab.NAME, PinPrefab.Build);
         CharacterPrefabs.Register(prefabs);
+        SkinWindowPrefabs.Register(prefabs);
+        UiPrefabs.Register(prefabs);
+        RopePrefabs.Register(prefabs);
+        ThreatPrefabs.Register(prefabs);
     }
 }

@@ -7,6 +7,9 @@ internal class EventChannel<T>
 {
     private (object Listener, Action<T> Handler)[] _registrations = [];
 
+    /// <summary>Registrations now on the channel.</summary>
+    internal int Count => _registrations.Length;
+
     internal void Add(object listener, Action<T> handler) =>
         _registrations = [.. _registrations, (listener, handler)];
 

@@ -14,6 +14,9 @@ public static class EventSystem
 
     private sealed class AdsEvents : EventChannel<AdsEventType>;
 
+    /// <summary>Registrations on all channels together: a soak run watches it for leaks across reloads.</summary>
+    internal static int ListenerCount => _gameEvent.Count + _inputEvent.Count + _adEvent.Count;
+
     /// <summary>Registers <paramref name="listener"/> on every channel whose listener interface it
     /// implements (game, then input, then ads). It does not look for an earlier registration.</summary>
     public static void Subscribe<T>(T listener)

@@ -10,5 +10,7 @@ public static class LayerCollisionMatrix
         // Touch areas exist for pointer queries only.
         for (int layer = 0; layer < 32; layer++)
             Physics.SetLayerCollision(LayerNo.PIN_TOUCH_AREA, layer, false);
+        RopeLayers.Apply();
+        ThreatLayers.Apply();
     }
 }

@@ -17,18 +17,14 @@ public static class SceneObjectExtensions
     }
 
     /// <summary>Sets the trigger flag of the first box, capsule and sphere collider of
-    /// <paramref name="self"/> (in that order; other collider kinds are left alone), then of each
-    /// descendant, depth first, parent before children.</summary>
+    /// <paramref name="self"/> and of each descendant, parent before children.</summary>
     public static void SetTriggerCollidersRecursively(this SceneObject self, bool isTrigger)
     {
-        BoxCollider box = self.GetComponent<BoxCollider>();
-        if (box != null)
+        if (self.GetComponent<BoxCollider>() is { } box)
             box.IsTrigger = isTrigger;
-        CapsuleCollider capsule = self.GetComponent<CapsuleCollider>();
-        if (capsule != null)
+        if (self.GetComponent<CapsuleCollider>() is { } capsule)
             capsule.IsTrigger = isTrigger;
-        SphereCollider sphere = self.GetComponent<SphereCollider>();
-        if (sphere != null)
+        if (self.GetComponent<SphereCollider>() is { } sphere)
             sphere.IsTrigger = isTrigger;
         Transform transform = self.Transform;
         for (int i = 0; i < transform.ChildCount; i++)

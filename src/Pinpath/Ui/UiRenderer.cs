@@ -212,7 +212,8 @@ internal static class UiRenderer
 
     private static void DrawText(View view, Rectangle visible, Canvas canvas, Text text, float alpha)
     {
-        if (text.Value.Length == 0)
+        string s = text.DisplayValue;
+        if (s.Length == 0)
             return;
         RColor colour = ToRaylib(text.Color * text.Tint, alpha);
         if (colour.A == 0)
@@ -242,7 +243,7 @@ internal static class UiRenderer
         RColor outlineColour = ToRaylib(text.OutlineColor, alpha);
         Vector2 shadowOffset = text.Shadow ? new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * p.Scale : Vector2.Zero;
         RColor shadowColour = ToRaylib(text.ShadowColor, alpha);
-        string s = text.Value;
+        IReadOnlyList<ColorSpan> spans = text.ColorSpans;
 
         for (int pass = 0; pass < 3; pass++)
         {
@@ -276,12 +277,46 @@ internal static class UiRenderer
                     for (int k = 0; k < 8; k++)
                         face.DrawRun(s, line.Start, line.Length, at + Ring(k) * outline, size, outlineColour);
                 }
-                else
+                else if (spans.Count == 0)
                 {
                     face.DrawRun(s, line.Start, line.Length, at, size, colour);
                 }
+                else
+                {
+                    DrawColouredRuns(face, s, line, at, size, colour, spans, text.Tint, alpha);
+                }
             }
         }
+    }
+
+    // A line cut where the colour runs of rich text begin and end; outside them the text's own colour.
+    private static void DrawColouredRuns(FontFace face, string s, TextLine line, Vector2 at, float size, RColor baseColour,
+        IReadOnlyList<ColorSpan> spans, EColor tint, float alpha)
+    {
+        int end = line.Start + line.Length;
+        int i = line.Start;
+        float x = at.X;
+        for (int k = 0; k < spans.Count && i < end; k++)
+        {
+            ColorSpan span = spans[k];
+            int spanEnd = span.Start + span.Length;
+            if (spanEnd <= i)
+                continue;
+            if (span.Start >= end)
+                break;
+            if (span.Start > i)
+            {
+                face.DrawRun(s, i, span.Start - i, new Vector2(x, at.Y), size, baseColour);
+                x += face.Measure(s, i, span.Start - i, size);
+                i = span.Start;
+            }
+            int n = Math.Min(spanEnd, end) - i;
+            face.DrawRun(s, i, n, new Vector2(x, at.Y), size, ToRaylib(span.Color * tint, alpha));
+            x += face.Measure(s, i, n, size);
+            i += n;
+        }
+        if (i < end)
+            face.DrawRun(s, i, end - i, new Vector2(x, at.Y), size, baseColour);
     }
 
     // Eight directions around a point: the outline copies.

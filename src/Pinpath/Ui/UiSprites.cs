@@ -130,6 +130,9 @@ internal static class UiSprites
             Get(SpriteLibrary.Get(name));
     }
 
+    /// <summary>True when a name has a picture: a built-in one or a registered texture.</summary>
+    public static bool HasArt(string name) => name != null && (_art.ContainsKey(name) || _recipes.ContainsKey(name));
+
     /// <summary>Registers a texture under a name and the matching engine sprite (native size = the
     /// texture's size unless given). <paramref name="flipY"/> for render textures, which are stored
     /// upside down (model icons). The caller keeps ownership of the texture.</summary>

@@ -18,6 +18,13 @@ internal sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
+        // Destroyed, every behaviour leaves the process-wide event bus; a listener left behind would
+        // answer the next test's broadcasts from a runtime that is gone.
+        foreach (Scene scene in Runtime.LoadedScenes.Append(Runtime.SurvivorScene).ToList())
+        {
+            foreach (SceneObject root in scene.GetRootObjects().ToList())
+                SceneObject.DestroyImmediate(root);
+        }
         BackgroundSelectMenuController.SelectedBackground = null;
         Resources.ClearCache();
         Runtime.Dispose();

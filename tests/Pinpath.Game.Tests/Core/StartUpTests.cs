@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Content;
 using Pinpath.Engine.Rendering;
 
 namespace Pinpath.Game.Tests.Core;
@@ -44,8 +45,17 @@ public sealed class StartUpTests : IDisposable
     public void AssetsThatAreMissingOrOfAnotherTypeLoadAsNull()
     {
         Resources.Register(InGameSettings.LEVEL_DATABASE_PATH, new GameSetting());
-
-        RuntimeInitializer.InitBeforeSceneLoad();
+        // Another test may have hooked the content folder into Resources: make it an empty one.
+        ContentCatalog previous = ContentCatalog.Current;
+        ContentCatalog.Current = new ContentCatalog { RootDirectory = Path.Combine(Path.GetTempPath(), "pinpath-no-content-" + Guid.NewGuid().ToString("N")) };
+        try
+        {
+            RuntimeInitializer.InitBeforeSceneLoad();
+        }
+        finally
+        {
+            ContentCatalog.Current = previous;
+        }
 
         Assert.Null(InGameSettings.Instance.Level);
         Assert.Null(InGameSettings.Instance.Game);

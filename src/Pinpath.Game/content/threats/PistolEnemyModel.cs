@@ -1,0 +1,184 @@
+using System.Numerics;
+using Pinpath.Engine;
+using Pinpath.Engine.Animation;
+using Pinpath.Engine.Rendering;
+using static Pinpath.Game.StickmanRig;
+
+namespace Pinpath.Game;
+
+/// <summary>What <see cref="PistolEnemyModel.Build"/> made for the enemy's controller.</summary>
+internal sealed record GunmanParts(Animator Animator, SceneObject LeftHandPistol, Transform LeftHandFirePoint,
+    SceneObject RightHandPistol, Transform RightHandFirePoint);
+
+/// <summary>
+/// The pistol enemy: a bandit on the characters' stickman skeleton (beanie, eye mask, striped shirt),
+/// facing the camera, a pistol in each hand. The gunman faces +z, so its −x hand is on the screen's
+/// right: that hand holds the pistol the controller calls "right-hand" and shoots toward world −x,
+/// and the +x hand holds the "left-hand" one that shoots toward +x. Each pistol's muzzle point sits
+/// clear of the body's trigger when its arm is raised.
+/// </summary>
+internal static class PistolEnemyModel
+{
+    public static readonly Color Skin = Color.FromHex("#f2c29b");
+    public static readonly Color Shirt = Color.FromHex("#2d3142");
+    public static readonly Color Stripe = Color.FromHex("#f4f4f4");
+    public static readonly Color Pants = Color.FromHex("#3a4a7a");
+    public static readonly Color Mask = Color.FromHex("#15151c");
+    public static readonly Color Cap = Color.FromHex("#d63447");
+    public static readonly Color Shoe = Color.FromHex("#201a18");
+    public static readonly Color Metal = Color.FromHex("#3b4150");
+    public static readonly Color Grip = Color.FromHex("#6b3f22");
+    public static readonly Color EyeWhite = Color.FromHex("#ffffff");
+    public static readonly Color Pupil = Color.FromHex("#1b1725");
+
+    /// <summary>Height of the muzzles above the feet with an arm raised level: where bullets fly and so
+    /// where the gunman looks.</summary>
+    public const float AIM_HEIGHT = 2.1f;
+
+    public static GunmanParts Build(SceneObject character)
+    {
+        var materials = new Dictionary<Color, Material>();
+        StickmanRig.Build(character);
+        var model = new SceneObject("Bandit", character.Transform);
+        var kit = new ModelKit(character, model, materials);
+
+        kit.Piece("Head", HEAD, PrimitiveMesh.Sphere(HEAD_RADIUS), Skin, HeadCentre);
+        kit.Piece("Mask", HEAD, PrimitiveMesh.Sphere(1f), Mask, HeadCentre + new Vector3(0, 0.06f, 0.02f), default,
+            new Vector3(HEAD_RADIUS + 0.025f, 0.15f, HEAD_RADIUS + 0.025f));
+        foreach (float s in new[] { 1f, -1f })
+        {
+            kit.Piece("Eye", HEAD, PrimitiveMesh.Sphere(0.1f), EyeWhite, HeadCentre + new Vector3(0.17f * s, 0.07f, 0.43f));
+            kit.Piece("Pupil", HEAD, PrimitiveMesh.Sphere(0.055f), Pupil, HeadCentre + new Vector3(0.16f * s, 0.06f, 0.52f));
+            kit.Piece("Brow", HEAD, PrimitiveMesh.RoundedBox(new Vector3(0.22f, 0.06f, 0.06f), 0.025f), Mask,
+                HeadCentre + new Vector3(0.17f * s, 0.24f, 0.44f), new Vector3(0, 0, -18f * s));
+        }
+        kit.Piece("Nose", HEAD, PrimitiveMesh.Sphere(0.08f), Color.FromHex("#e8a983"), HeadCentre + new Vector3(0, -0.08f, 0.48f));
+        kit.Piece("Frown", HEAD, PrimitiveMesh.Capsule(0.2f, 0.025f), Mask, HeadCentre + new Vector3(0, -0.24f, 0.43f), new Vector3(0, 0, 90f));
+        kit.Piece("Beanie", HEAD, PrimitiveMesh.Sphere(1f), Cap, HeadCentre + new Vector3(0, 0.2f, -0.02f), default,
+            new Vector3(HEAD_RADIUS + 0.03f, 0.36f, HEAD_RADIUS + 0.03f));
+        kit.Piece("Cuff", HEAD, PrimitiveMesh.Torus(HEAD_RADIUS - 0.02f, 0.08f), Cap, HeadCentre + new Vector3(0, 0.23f, 0), new Vector3(90f, 0, 0));
+        kit.Piece("Pompom", HEAD, PrimitiveMesh.Sphere(0.13f), Stripe, HeadCentre + new Vector3(0, 0.58f, 0));
+
+        kit.Piece("Pelvis", HIPS, PrimitiveMesh.Sphere(0.26f), Pants, new Vector3(0, 0.02f, 0));
+        kit.Piece("Belly", SPINE, PrimitiveMesh.Capsule(0.62f, 0.26f), Shirt, new Vector3(0, 0.16f, 0));
+        kit.Piece("Chest", CHEST, PrimitiveMesh.Capsule(0.68f, 0.28f), Shirt, new Vector3(0, 0.22f, 0));
+        foreach ((string bone, float y, float r) in new[] { (SPINE, 0.05f, 0.265f), (SPINE, 0.28f, 0.27f), (CHEST, 0.14f, 0.285f), (CHEST, 0.36f, 0.285f) })
+            kit.Piece("Stripe", bone, PrimitiveMesh.Cylinder(0.08f, r), Stripe, new Vector3(0, y, 0));
+        kit.Piece("Belt", HIPS, PrimitiveMesh.Cylinder(0.1f, 0.27f), Mask, new Vector3(0, 0.1f, 0));
+
+        foreach ((string side, string upper, string lower) in new[] { ("L", UPPER_ARM_L, LOWER_ARM_L), ("R", UPPER_ARM_R, LOWER_ARM_R) })
+        {
+            kit.Piece("UpperArm." + side, upper, PrimitiveMesh.Capsule(UPPER_ARM + 0.2f, 0.115f), Shirt, new Vector3(0, -UPPER_ARM / 2f, 0));
+            kit.Piece("Sleeve." + side, upper, PrimitiveMesh.Cylinder(0.07f, 0.12f), Stripe, new Vector3(0, -UPPER_ARM * 0.75f, 0));
+            kit.Piece("LowerArm." + side, lower, PrimitiveMesh.Capsule(FOREARM + 0.16f, 0.1f), Skin, new Vector3(0, -FOREARM / 2f, 0));
+            kit.Piece("Hand." + side, lower, PrimitiveMesh.Sphere(0.14f), Skin, new Vector3(0, -FOREARM - 0.04f, 0));
+        }
+        foreach ((string side, string upper, string lower) in new[] { ("L", UPPER_LEG_L, LOWER_LEG_L), ("R", UPPER_LEG_R, LOWER_LEG_R) })
+        {
+            kit.Piece("UpperLeg." + side, upper, PrimitiveMesh.Capsule(THIGH + 0.26f, 0.14f), Pants, new Vector3(0, -THIGH / 2f, 0));
+            kit.Piece("LowerLeg." + side, lower, PrimitiveMesh.Capsule(SHIN + 0.2f, 0.125f), Pants, new Vector3(0, -SHIN / 2f, 0));
+            kit.Piece("Foot." + side, lower, PrimitiveMesh.RoundedBox(new Vector3(0.28f, 0.17f, 0.46f), 0.07f), Shoe,
+                new Vector3(0, -SHIN + 0.02f, 0.08f));
+        }
+
+        (SceneObject rightPistol, Transform rightMuzzle) = Pistol(character, model, kit, "RightHandPistol", LOWER_ARM_L);
+        (SceneObject leftPistol, Transform leftMuzzle) = Pistol(character, model, kit, "LeftHandPistol", LOWER_ARM_R);
+
+        Animator animator = character.GetComponent<Animator>() ?? character.AddComponent<Animator>();
+        animator.Controller = GunmanClips.Controller;
+        return new GunmanParts(animator, leftPistol, leftMuzzle, rightPistol, rightMuzzle);
+    }
+
+    /// <summary>A pistol in the hand at the end of <paramref name="forearm"/>, its barrel along the
+    /// forearm (the bone's −y), and its muzzle point.</summary>
+    private static (SceneObject Pistol, Transform Muzzle) Pistol(SceneObject character, SceneObject model, ModelKit kit, string name,
+        string forearm)
+    {
+        var pistol = new SceneObject(name, model.Transform);
+        pistol.AddComponent<BoneFollower>().Attach(character.Transform.Find(forearm), new Vector3(0, -FOREARM - 0.05f, 0.06f),
+            Quaternion.Identity, Vector3.One);
+        Material metal = kit.Paint(Metal);
+        ModelKit.Fixed("Slide", pistol.Transform, PrimitiveMesh.RoundedBox(new Vector3(0.15f, 0.62f, 0.2f), 0.05f), metal, new Vector3(0, -0.2f, 0.06f));
+        ModelKit.Fixed("Barrel", pistol.Transform, PrimitiveMesh.Cylinder(0.12f, 0.065f), metal, new Vector3(0, -0.55f, 0.08f));
+        ModelKit.Fixed("Grip", pistol.Transform, PrimitiveMesh.RoundedBox(new Vector3(0.13f, 0.16f, 0.32f), 0.05f), kit.Paint(Grip),
+            new Vector3(0, 0.04f, -0.1f), new Vector3(-15f, 0, 0));
+        ModelKit.Fixed("Sight", pistol.Transform, PrimitiveMesh.Box(new Vector3(0.05f, 0.06f, 0.06f)), metal, new Vector3(0, -0.45f, 0.18f));
+        SceneObject muzzle = ModelKit.Fixed("FirePoint", pistol.Transform, null, null, new Vector3(0, -0.72f, 0.08f));
+        return (pistol, muzzle.Transform);
+    }
+}
+
+/// <summary>The gunman's clips and controller: bools "Idle", "ShootLeft", "ShootRight". Each shooting
+/// clip loops with one shot frame per pass, which calls the enemy's <c>OnShootingLeft</c> or
+/// <c>OnShootingRight</c>; the clip's length is the rate of fire.</summary>
+internal static class GunmanClips
+{
+    public const float SHOT_PERIOD = 0.7f;
+    public const float SHOT_TIME = 0.2f;
+
+    private static AnimatorController _controller;
+
+    public static AnimatorController Controller => _controller ??= Build();
+
+    private static (float, Vector3) K(float t, float x, float y = 0f, float z = 0f) => (t, new Vector3(x, y, z));
+
+    private static AnimatorController Build()
+    {
+        var c = new AnimatorController("PistolEnemy");
+        c.AddParameter(PistolEnemyController.IDLE, AnimatorParameterType.Bool, 1f);
+        c.AddParameter(PistolEnemyController.SHOOT_LEFT, AnimatorParameterType.Bool);
+        c.AddParameter(PistolEnemyController.SHOOT_RIGHT, AnimatorParameterType.Bool);
+        AnimatorState idle = c.AddState("Idle", Idle());
+        AnimatorState left = c.AddState("ShootLeft", Shoot(toMinusX: true));
+        AnimatorState right = c.AddState("ShootRight", Shoot(toMinusX: false));
+        c.DefaultState = idle;
+        c.AddAnyStateTransition(left).WhenSet(PistolEnemyController.SHOOT_LEFT).FadeOver(0.12f);
+        c.AddAnyStateTransition(right).WhenSet(PistolEnemyController.SHOOT_RIGHT).FadeOver(0.12f);
+        c.AddAnyStateTransition(idle).WhenSet(PistolEnemyController.IDLE).FadeOver(0.25f);
+        return c;
+    }
+
+    // A wide, ready stance: knees bent, the pistols held low in front.
+    private static AnimationClip Stance(AnimationClip clip, float length)
+    {
+        return clip
+            .Move(HIPS, K(0f, 0, 1.2f), K(length / 2f, 0, 1.18f), K(length, 0, 1.2f))
+            .Rotate(UPPER_LEG_L, K(0f, -12f, 0, -12f), K(length, -12f, 0, -12f))
+            .Rotate(UPPER_LEG_R, K(0f, -12f, 0, 12f), K(length, -12f, 0, 12f))
+            .Rotate(LOWER_LEG_L, K(0f, 22f, 0, 10f), K(length, 22f, 0, 10f))
+            .Rotate(LOWER_LEG_R, K(0f, 22f, 0, -10f), K(length, 22f, 0, -10f));
+    }
+
+    private static AnimationClip Idle()
+    {
+        const float L = 1.8f;
+        return Stance(new AnimationClip("Idle", L, loop: true), L)
+            .Rotate(SPINE, K(0f, 4f), K(L / 2f, 6f), K(L, 4f))
+            .Rotate(HEAD, K(0f, 0, -12f), K(0.6f, 3f, -20f), K(1.2f, 2f, 16f), K(L, 0, -12f))
+            .Rotate(UPPER_ARM_L, K(0f, -25f, 0, -18f), K(L / 2f, -28f, 0, -20f), K(L, -25f, 0, -18f))
+            .Rotate(LOWER_ARM_L, K(0f, -45f), K(L / 2f, -50f), K(L, -45f))
+            .Rotate(UPPER_ARM_R, K(0f, -25f, 0, 18f), K(L / 2f, -28f, 0, 20f), K(L, -25f, 0, 18f))
+            .Rotate(LOWER_ARM_R, K(0f, -45f), K(L / 2f, -50f), K(L, -45f));
+    }
+
+    /// <summary>One arm raised level toward the target side with a recoil kick at the shot frame; the
+    /// head and chest turn that way; the other arm waits low.</summary>
+    private static AnimationClip Shoot(bool toMinusX)
+    {
+        float s = toMinusX ? -1f : 1f;
+        string aimUpper = toMinusX ? UPPER_ARM_L : UPPER_ARM_R;
+        string aimLower = toMinusX ? LOWER_ARM_L : LOWER_ARM_R;
+        string restUpper = toMinusX ? UPPER_ARM_R : UPPER_ARM_L;
+        string restLower = toMinusX ? LOWER_ARM_R : LOWER_ARM_L;
+        const float L = SHOT_PERIOD, T = SHOT_TIME;
+        return Stance(new AnimationClip(toMinusX ? "ShootLeft" : "ShootRight", L, loop: true), L)
+            .Rotate(CHEST, K(0f, 0, 18f * s), K(T, 0, 18f * s, 2f * s), K(T + 0.12f, 0, 14f * s), K(L, 0, 18f * s))
+            .Rotate(HEAD, K(0f, 0, 40f * s), K(T + 0.05f, -6f, 40f * s), K(L, 0, 40f * s))
+            .Rotate(aimUpper, K(0f, 0, 0, 88f * s), K(T, 0, 0, 88f * s), K(T + 0.06f, 0, 0, 104f * s), K(T + 0.25f, 0, 0, 88f * s),
+                K(L, 0, 0, 88f * s))
+            .Rotate(aimLower, K(0f, 0), K(T + 0.06f, -10f), K(T + 0.25f, 0), K(L, 0))
+            .Rotate(restUpper, K(0f, -20f, 0, -15f * s), K(L, -20f, 0, -15f * s))
+            .Rotate(restLower, K(0f, -60f), K(L, -60f))
+            .Event(T, toMinusX ? nameof(PistolEnemyController.OnShootingLeft) : nameof(PistolEnemyController.OnShootingRight));
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Pinpath.Engine;
+using Pinpath.Engine.Content;
+using Pinpath.Engine.Physics;
+using Pinpath.Engine.Rendering;
+using Pinpath.Engine.Ropes;
+
+namespace Pinpath.Game;
+
+/// <summary>
+/// Templates of the rope pieces, reachable by name from level files:
+/// <list type="bullet">
+/// <item>"Rope": a rope on ROPE with its controller (blueprint settings as fields) and a tube renderer;
+/// a level sets <c>_ropeBase</c> and <c>_ropeConnecter</c>;</item>
+/// <item>"RopeConnecter": the small body ropes hold (no collider, so the ropes never push it); a level
+/// sets <c>_connectedRopes</c> and <c>_target</c>;</item>
+/// <item>"RopeCutter": the swipe cutter on ROPE_CUTTER, idle until the screen is pressed;</item>
+/// <item>"DragTrail": a trail that follows the finger when the level sets <c>_showDragTrail</c>;</item>
+/// <item>"RopeHint": the sliding hand that shows where to swipe.</item>
+/// </list>
+/// </summary>
+public static class RopePrefabs
+{
+    public const string ROPE = "Rope";
+    public const string CONNECTER = "RopeConnecter";
+    public const string CUTTER = "RopeCutter";
+    public const string DRAG_TRAIL = "DragTrail";
+    public const string HINT = "RopeHint";
+    private const float CONNECTER_MASS = 1f;
+    private const float CUTTER_WIDTH = 0.25f;
+
+    public static void Register(PrefabRegistry prefabs)
+    {
+        prefabs.Register(ROPE, BuildRope);
+        prefabs.Register(CONNECTER, BuildConnecter);
+        prefabs.Register(CUTTER, BuildCutter);
+        prefabs.Register(DRAG_TRAIL, BuildDragTrail);
+        prefabs.Register(HINT, BuildHint);
+    }
+
+    public static SceneObject BuildRope()
+    {
+        SceneObject rope = SceneObject.CreateTemplate(ROPE);
+        rope.Layer = LayerNo.ROPE;
+        rope.AddComponent<Rope>();
+        rope.AddComponent<RopeController>();
+        var mesh = rope.AddComponent<MeshRenderer>();
+        mesh.Material = RopeMaterial();
+        mesh.CastShadows = false;
+        rope.AddComponent<RopeRenderer>();
+        return rope;
+    }
+
+    public static SceneObject BuildConnecter()
+    {
+        SceneObject connecter = SceneObject.CreateTemplate(CONNECTER);
+        var body = connecter.AddComponent<Rigidbody>();
+        body.Mass = CONNECTER_MASS;
+        connecter.AddComponent<RopeConnecter>();
+        return connecter;
+    }
+
+    public static SceneObject BuildCutter()
+    {
+        SceneObject cutter = SceneObject.CreateTemplate(CUTTER);
+        cutter.Layer = LayerNo.ROPE_CUTTER;
+        var box = cutter.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(CUTTER_WIDTH, CUTTER_WIDTH, 1f);
+        cutter.AddComponent<RopeCollider>().Enabled = false;
+        cutter.AddComponent<RopeCutter>();
+        return cutter;
+    }
+
+    public static SceneObject BuildDragTrail()
+    {
+        SceneObject trail = SceneObject.CreateTemplate(DRAG_TRAIL);
+        var renderer = trail.AddComponent<TrailRenderer>();
+        renderer.Time = 0.25f;
+        renderer.StartWidth = 0.35f;
+        renderer.EndWidth = 0f;
+        renderer.StartColor = Color.White.WithAlpha(0.9f);
+        renderer.EndColor = Color.White.WithAlpha(0f);
+        renderer.Enabled = false;
+        trail.AddComponent<DragTrail>();
+        return trail;
+    }
+
+    public static SceneObject BuildHint()
+    {
+        SceneObject hint = SceneObject.CreateTemplate(HINT);
+        var sprite = hint.AddComponent<SpriteRenderer>();
+        sprite.SpriteName = "hand_pointer";
+        sprite.Size = new Vector2(1.8f, 1.8f);
+        sprite.SortingOrder = 10;
+        hint.AddComponent<RopeNavigation>();
+        return hint;
+    }
+
+    private static Material RopeMaterial()
+    {
+        Material m = GameMaterials.Find("Rope");
+        if (m == null)
+        {
+            m = new Material("Rope") { Color = Color.FromHex("#d8b27a") };
+            m.SetFloat("_Rim", 0.2f);
+            GameMaterials.Register(m);
+        }
+        return m;
+    }
+}

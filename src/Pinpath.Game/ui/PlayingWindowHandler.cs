@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Globalization;
+using Pinpath.Engine;
+using Pinpath.Engine.UI;
+
+namespace Pinpath.Game;
+
+/// <summary>What the player sees during a level: the level number, the first-level hint, the skin
+/// store, reload and rewarded skip buttons, and in development builds the debug menu button and the
+/// level's scene name.</summary>
+public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, EventSubscriber<AdsEventType>
+{
+    public const string LEVEL_TEXT = "LEVEL {0}";
+    public const string BONUS_LEVEL_TEXT = "BONUS LEVEL";
+
+    private Button _debugMenuButton;
+    private Text _sceneNameText;
+    private Button _skinButton;
+    private Button _levelSkipButton;
+    private Text _nowLevelText;
+    private Text _navigationText;
+    [NonSerialized] private UIManager _uiManager;
+    [NonSerialized] private bool _rewardedAdClosed;
+    [NonSerialized] private bool _levelSkipAdRewarded;
+
+    internal void Bind(Button debugMenuButton, Text sceneNameText, Button skinButton, Button levelSkipButton,
+        Text nowLevelText, Text navigationText)
+    {
+        _debugMenuButton = debugMenuButton;
+        _sceneNameText = sceneNameText;
+        _skinButton = skinButton;
+        _levelSkipButton = levelSkipButton;
+        _nowLevelText = nowLevelText;
+        _navigationText = navigationText;
+    }
+
+    protected internal override void OnCreate()
+    {
+        _uiManager = GetComponentInParent<UIManager>();
+        _debugMenuButton.SceneObject.SetActive(Application.IsDevelopmentBuild);
+        _sceneNameText.SceneObject.SetActive(Application.IsDevelopmentBuild && DebugMenuController.ShowSceneName);
+        StartSequence(SetSceneName());
+        RefreshLevelSkipButtonEnabled();
+        EventSystem.Subscribe(this);
+    }
+
+    protected internal override void OnStart()
+    {
+        _nowLevelText.Value = GameManager.isBonusLevel()
+            ? BONUS_LEVEL_TEXT
+            : string.Format(CultureInfo.InvariantCulture, LEVEL_TEXT, Data.GetClearCount() + 1);
+        if (Data.GetClearCount() == 0)
+            _navigationText.SceneObject.SetActive(true);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (_rewardedAdClosed && _levelSkipAdRewarded)
+        {
+            _levelSkipAdRewarded = false;
+            SkipLevel();
+        }
+    }
+
+    protected internal override void OnDestroy() => EventSystem.Dispose(this);
+
+    private IEnumerator SetSceneName()
+    {
+        string name = Data.GetCurrentLevel();
+        while (name.Length == 0)
+        {
+            yield return null;
+            name = Data.GetCurrentLevel();
+        }
+        _sceneNameText.Value = name;
+    }
+
+    private void RefreshLevelSkipButtonEnabled()
+    {
+        bool available = AdMediationManager.Instance != null && AdMediationManager.Instance.isRewardedAdLoaded();
+        _levelSkipButton.Interactable = available;
+        UIGroup group = _levelSkipButton.GetComponent<UIGroup>();
+        if (group != null)
+            group.Alpha = available ? 1f : 0f;
+    }
+
+    public void OnTriggerEvent(GameEventType eventType)
+    {
+        if ((eventType == GameEventType.RopeCut || eventType == GameEventType.PinPulled) && _skinButton.SceneObject.ActiveSelf)
+            _skinButton.SceneObject.SetActive(false);
+    }
+
+    public void OnTriggerEvent(AdsEventType eventType)
+    {
+        switch (eventType)
+        {
+            case AdsEventType.RewardedAdAvailable:
+            case AdsEventType.RewardedAdUnavailable:
+                RefreshLevelSkipButtonEnabled();
+                break;
+            case AdsEventType.RewardedAdClosed:
+                _rewardedAdClosed = true;
+                break;
+            case AdsEventType.RewardedFromSkipLevel:
+                _levelSkipAdRewarded = true;
+                break;
+        }
+    }
+
+    public void OnClickSkinButton() => _uiManager.ShowSkinWindow();
+
+    public void OnClickReloadButton() => _uiManager.ReloadMainScene();
+
+    public void OnClickLevelSkipButton()
+    {
+        _rewardedAdClosed = false;
+        if (!Application.IsDevelopmentBuild || DebugMenuController.ShowRewardedAds)
+        {
+            AdMediationManager.Instance.ShowVideo(RewardedAdsType.SkipLevel);
+            return;
+        }
+        _rewardedAdClosed = true;
+        _levelSkipAdRewarded = true;
+    }
+
+    public void OnClickDebugMenuButton()
+    {
+        AdMediationManager.Instance.HideBanner();
+        // A build without the debug menu scene keeps playing rather than failing the load.
+        if (SceneRegistry.Resolve(SceneName.DEBUG_MENU) == null)
+        {
+            Logger.Warning("PlayingWindowHandler: no scene " + SceneName.DEBUG_MENU);
+            return;
+        }
+        SceneManager.LoadScene(SceneName.DEBUG_MENU, LoadSceneMode.Single);
+    }
+
+    // Stores what a clear stores, without coins or gift progress, and moves on.
+    private void SkipLevel()
+    {
+        if (!GameManager.isReachedMaxLevel())
+        {
+            StatBeaconManager.Instance.SendNormalLevelSkip(Data.GetNextLevelIndex() + 1);
+            Data.IncrementNextLevelIndex();
+        }
+        Data.IncrementClearCount();
+        Data.SetCurrentLevel("");
+        _uiManager.ReloadMainScene();
+    }
+}

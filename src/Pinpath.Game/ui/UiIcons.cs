@@ -1,0 +1,34 @@
+using Pinpath.Engine.UI;
+
+namespace Pinpath.Game;
+
+/// <summary>Pictures the game's windows use beyond the toolkit's own: names and native sizes for
+/// layout; the host paints them. The pin skins' icons are named by the game settings.</summary>
+public static class UiIcons
+{
+    public const string SHIRT = "ui_shirt";
+    public const string GEAR = "ui_gear";
+    public const string SKIP = "ui_skip";
+    public const float SIZE = 256f;
+
+    public static IReadOnlyList<string> Names { get; } = [SHIRT, GEAR, SKIP];
+
+    /// <summary>Registers the window pictures and one icon per pin skin of the settings, unless a
+    /// sprite of that name exists already (a picture rendered elsewhere wins).</summary>
+    public static void Register()
+    {
+        foreach (string name in Names)
+            RegisterIfMissing(name);
+        GameSetting game = InGameSettings.Instance?.Game;
+        if (game == null)
+            return;
+        foreach (SkinSetting skin in game.PinSkins)
+            RegisterIfMissing(skin.SkinImage);
+    }
+
+    private static void RegisterIfMissing(string name)
+    {
+        if (!string.IsNullOrEmpty(name) && SpriteLibrary.Get(name) == null)
+            SpriteLibrary.Register(new Sprite(name, SIZE, SIZE));
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pinpath.Engine;
+using Pinpath.Engine.Sdk;
+using Pinpath.Game;
+
+namespace Pinpath.Tools;
+
+/// <summary>
+/// <c>playthrough N [--data-dir DIR] [--stand-in-clear]</c>: plays the first N level attempts from the
+/// saved progress headlessly (see <see cref="PlaythroughBot"/>), with the ad stand-ins always
+/// filling and showing, and prints the stored progress on one line
+/// (<c>clears=… coins=… gift=… pin_skins=… level=…</c>) and what the run did on a second. It is
+/// also the soak test: an exception, or bus listeners that grow from one attempt to the next,
+/// fails it (exit code 1).
+/// </summary>
+internal static class PlaythroughTool
+{
+    public const string STAND_IN_CLEAR = "--stand-in-clear";
+
+    public static int Run(LaunchOptions options)
+    {
+        List<string> args = options.Arguments.ToList();
+        bool standInClear = args.Remove(STAND_IN_CLEAR);
+        if (args.Count != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int attempts) || attempts < 1)
+        {
+            Console.Error.WriteLine("pinpath: playthrough expects a number of attempts: playthrough N [--data-dir DIR] [--stand-in-clear]");
+            return 2;
+        }
+        using GameSession session = GameSession.Start(options, windowed: false);
+        if (session == null)
+            return 2;
+        // A player who wants every reward, with ads that always fill and always show.
+        AdMediationOptions ads = Sdks.Ads.Options;
+        ads.FillRate = 1f;
+        ads.ShowFailRate = 0f;
+
+        var bot = new PlaythroughBot(session.Runtime, standInClear);
+        long memStart = 0, workingStart = 0;
+        bot.FirstAttemptLoaded = () => (memStart, workingStart) = Memory();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            bot.Play(attempts);
+        }
+        catch (Exception e) when (GameBoot.IsContentError(e))
+        {
+            Console.Error.WriteLine($"pinpath: attempt {bot.Attempts + 1}: {e.Message}");
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"pinpath: playthrough failed in attempt {bot.Attempts + 1}: {e}");
+            return 1;
+        }
+        (long memEnd, long workingEnd) = Memory();
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "clears={0} coins={1} gift={2} pin_skins={3} level={4}",
+            Data.GetClearCount(), Data.GetStoredCoin(), Data.GetGiftProgress(), Data.GetPinUnlockedSkin().Count, Data.GetNextLevelIndex()));
+        List<int> listeners = bot.ListenerCounts;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "attempts={0} won={1} lost={2} retried={3} stand_in_clears={4} videos={5} interstitials={6} " +
+            "listeners_first={7} listeners_last={8} listeners_max={9} objects_first={16} objects_last={17} objects_max={18} gc_heap_mb_start={10:0.0} gc_heap_mb_end={11:0.0} " +
+            "working_set_mb_start={12:0.0} working_set_mb_end={13:0.0} simulated_s={14:0} wall_s={15:0.0}",
+            bot.Attempts, bot.Clears, bot.Losses, bot.Retries, bot.StandInClears, bot.Videos, bot.Interstitials,
+            listeners[0], listeners[^1], listeners.Max(), memStart / 1048576.0, memEnd / 1048576.0,
+            workingStart / 1048576.0, workingEnd / 1048576.0, bot.SimulatedSeconds, clock.Elapsed.TotalSeconds,
+            bot.ObjectCounts[0], bot.ObjectCounts[^1], bot.ObjectCounts.Max()));
+        if (listeners.Max() > listeners[0] || listeners[^1] != listeners[0])
+        {
+            Console.Error.WriteLine("pinpath: event-bus listeners grew across reloads");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static (long Managed, long WorkingSet) Memory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return (GC.GetGCMemoryInfo().HeapSizeBytes, Environment.WorkingSet);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Numerics;
+using Pinpath.Engine;
+using Pinpath.Engine.Sdk;
+using Pinpath.Engine.UI;
+using Pinpath.Game;
+
+namespace Pinpath.Tools;
+
+/// <summary>
+/// Development scenes that play the main scene up to an end-of-level screen, for screenshots and
+/// for looking at the windows without a solved level: "PreviewClear" (a normal clear),
+/// "PreviewGift" (the clear that fills the gift box), "PreviewReward" (a clear whose coin reward is
+/// taken through the rewarded stand-in), "PreviewGiftOpened" (the gift taken the same way),
+/// "PreviewGameOver" (the fade to black). The first level's
+/// hero and goal character stand on its floor so the heart effect has both.
+/// </summary>
+internal static class WindowPreview
+{
+    public enum Mode
+    {
+        Clear,
+        Gift,
+        Reward,
+        GiftOpened,
+        GameOver,
+    }
+
+    public static void Register()
+    {
+        foreach (Mode mode in Enum.GetValues<Mode>())
+        {
+            Mode m = mode;
+            SceneRegistry.Register("Preview" + m, _ => Start(m));
+        }
+    }
+
+    private static void Start(Mode mode)
+    {
+        var driver = new SceneObject("WindowPreview");
+        SceneObject.DontDestroyOnLoad(driver);
+        driver.AddComponent<Driver>().Mode = mode;
+        SceneManager.LoadScene(SceneName.MAIN);
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        public Mode Mode;
+
+        protected internal override void OnStart() => StartSequence(Run());
+
+        private IEnumerator Run()
+        {
+            if (Mode is Mode.Gift or Mode.GiftOpened)
+                Data.SetGiftProgress(100 - InGameSettings.Instance.Game.GiftProgressIncreasePerStage);
+            if (Mode == Mode.Reward)
+                Data.SetStoredCoin(120);
+            GameManager flow = null;
+            yield return Wait.Until(() => (flow = SceneObject.FindObjectOfType<GameManager>()) != null && flow.LevelRoot != null);
+            PlaceCharacters(flow.LevelRoot.Transform);
+            yield return Wait.Seconds(0.6f);
+            EventSystem.Trigger(Mode == Mode.GameOver ? GameEventType.GameOver : GameEventType.GameClear);
+            if (Mode is not (Mode.Reward or Mode.GiftOpened))
+                yield break;
+            // Press the reward once the window is up, watch the video to its end, close it.
+            yield return Wait.Seconds(2.2f);
+            ClearWindowHandler window = SceneObject.FindObjectOfType<ClearWindowHandler>();
+            string path = Mode == Mode.Reward ? "ResultGroup/CoinRewardButton" : "GiftGroup/GetGiftButton";
+            window.Transform.Find(path).SceneObject.GetComponent<Button>().OnClick.Invoke();
+            yield return Wait.Until(() => Sdks.Ads.Overlay is { Completed: true });
+            yield return Wait.Seconds(0.3f);
+            Sdks.Ads.RequestOverlayClose();
+        }
+
+        private static void PlaceCharacters(Transform level)
+        {
+            var hero = new SceneObject("Player", level);
+            CharacterModels.BuildHero(hero);
+            hero.Transform.LocalPosition = new Vector3(5.5f, -2f, 0f);
+            var goal = new SceneObject("Goal", level);
+            CharacterModels.BuildGoal(goal);
+            goal.Transform.LocalPosition = new Vector3(-5.5f, -2f, 0f);
+        }
+    }
+}
