@@ -59,7 +59,8 @@ public class GoalController : Behaviour, EventSubscriber<GameEventType>
         EventSystem.Subscribe(this);
         _animator = GetComponent<Animator>();
         _localGravity = GetComponent<LocalGravity>();
-        _defaultGravity = _localGravity.Gravity;
+        // A body without its own gravity (a stand-in) still dies and listens.
+        _defaultGravity = _localGravity?.Gravity ?? 0f;
     }
 
     protected internal override void OnDestroy() => EventSystem.Dispose(this);
@@ -89,14 +90,15 @@ public class GoalController : Behaviour, EventSubscriber<GameEventType>
         {
             OnGround = probe.OnGround;
             OnPin = probe.OnPin;
-            if (probe.OnSlope)
+            if (probe.OnSlope && _localGravity != null)
                 _localGravity.Gravity = GRAVITY_ON_SLOPE;
         }
         else
         {
             OnGround = false;
             OnPin = false;
-            _localGravity.Gravity = _defaultGravity;
+            if (_localGravity != null)
+                _localGravity.Gravity = _defaultGravity;
             _isFalling = true;
         }
         if (Application.IsDevelopmentBuild)

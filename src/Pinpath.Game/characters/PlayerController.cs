@@ -84,7 +84,8 @@ public class PlayerController : Behaviour, EventSubscriber<GameEventType>
         if (_navMeshAgent != null)
             _navMeshAgent.Enabled = false;
         _localGravity = GetComponent<LocalGravity>();
-        _defaultGravity = _localGravity.Gravity;
+        // A body without its own gravity (a stand-in) still dies and listens.
+        _defaultGravity = _localGravity?.Gravity ?? 0f;
         LoadSkin();
     }
 
@@ -95,10 +96,13 @@ public class PlayerController : Behaviour, EventSubscriber<GameEventType>
         if (_gameFinished)
             return;
         ProbeGround();
-        bool walkable = OnGround && !_onSlope && !_usingPipe && !_isFalling;
-        _navMeshAgent.Enabled = _usingOffmeshLink || walkable;
-        MoveIfNotExistsPin();
-        FollowOffMeshLink();
+        if (_navMeshAgent != null)
+        {
+            bool walkable = OnGround && !_onSlope && !_usingPipe && !_isFalling;
+            _navMeshAgent.Enabled = _usingOffmeshLink || walkable;
+            MoveIfNotExistsPin();
+            FollowOffMeshLink();
+        }
         if (_goal != null
             && Vector3.Distance(Transform.Position, _goal.Transform.Position) < CLEAR_DISTANCE
             && !isBlockedPin(_goal.Transform))
@@ -111,7 +115,7 @@ public class PlayerController : Behaviour, EventSubscriber<GameEventType>
         {
             if (_isFalling)
                 Animate(PlayerAnimation.Landing);
-            else if (!_navMeshAgent.IsOnNavMesh || _navMeshAgent.IsStopped)
+            else if (_navMeshAgent == null || !_navMeshAgent.IsOnNavMesh || _navMeshAgent.IsStopped)
                 Animate(PlayerAnimation.Idle);
             else
                 Animate(PlayerAnimation.Run);
@@ -130,14 +134,15 @@ public class PlayerController : Behaviour, EventSubscriber<GameEventType>
         {
             OnGround = probe.OnGround;
             OnPin = probe.OnPin;
-            if (probe.OnSlope)
+            if (probe.OnSlope && _localGravity != null)
                 _localGravity.Gravity = _gravityOnSlope;
             _onSlope = probe.OnSlope;
             return;
         }
         OnGround = false;
         OnPin = false;
-        _localGravity.Gravity = _defaultGravity;
+        if (_localGravity != null)
+            _localGravity.Gravity = _defaultGravity;
         if (!_usingPipe)
             _isFalling = true;
     }
