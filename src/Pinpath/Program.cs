@@ -29,6 +29,7 @@ internal static class Program
         return options.Command switch
         {
             "bench" => BenchRunner.Run(options),
+            "check-levels" => Tools.LevelChecker.Run(options),
             "playthrough" => Tools.PlaythroughTool.Run(options),
             "sounds" => Audio.SoundExport.Run(options),
             _ => GameLauncher.Run(options),

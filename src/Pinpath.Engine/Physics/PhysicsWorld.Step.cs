@@ -167,8 +167,11 @@ public sealed partial class PhysicsWorld
             float accel = 0f;
             if (rb._acceleration != Vector2.Zero)
             {
+                // At the centre of mass: the library's point-less overload pushes at the body's origin,
+                // which turns a body whose shapes sit off its origin (a toppling rig).
                 AVector2 force = (rb._acceleration * body.Mass).ToAether();
-                body.ApplyForce(ref force);
+                AVector2 centre = body.WorldCenter;
+                body.ApplyForce(ref force, ref centre);
                 accel = rb._acceleration.Length();
                 rb._acceleration = Vector2.Zero;
             }

@@ -8,6 +8,7 @@ public static class GamePrefabs
     public static void Register(PrefabRegistry prefabs)
     {
         prefabs.Register(PinPrefab.NAME, PinPrefab.Build);
+        CharacterPrefabs.Register(prefabs);
         SkinWindowPrefabs.Register(prefabs);
         UiPrefabs.Register(prefabs);
         RopePrefabs.Register(prefabs);

@@ -42,6 +42,30 @@ public class BodyTests : IDisposable
         Assert.Equal(3f + expectedChange, rb.Velocity.X, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Acceleration)]
+    [InlineData(ForceMode.Force)]
+    public void ForcesActAtTheCentreOfMassSoAnOffCentreShapeDoesNotTurn(ForceMode mode)
+    {
+        // A character's rig, tipping over: its shape stands well above the object's origin (the feet),
+        // so a push at the origin would turn it.
+        SceneObject o = PhysicsScene.Object("Rig", Vector3.Zero, Body.Dynamic, 0, false);
+        o.Transform.Rotation = Mathx.Euler(0f, 0f, 30f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f, 3f, 0.8f);
+        box.Center = new Vector3(0f, 1.5f, 0f);
+        var rb = o.GetComponent<Rigidbody>();
+        _scene.Step(1);
+
+        for (int i = 0; i < 20; i++)
+        {
+            rb.AddForce(new Vector3(0f, -30f, 0f), mode);
+            _scene.Step(1);
+        }
+        Assert.Equal(0f, rb.AngularVelocity.Z, 1e-4f);
+        Assert.Equal(30f, o.Transform.EulerAngles.Z, 2);
+    }
+
     [Fact]
     public void KinematicBodiesIgnoreForcesAndVelocityWrites()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinpath.Engine;
+using Pinpath.Engine.Physics;
 
 namespace Pinpath.Game.Tests.Core;
 
@@ -71,5 +72,28 @@ public sealed class SceneObjectExtensionsTests : IDisposable
         SceneObject copy = original.Clone();
         Assert.Null(copy.Transform.Parent);
         Assert.Equal(new Vector3(4, 5, 6), copy.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetTriggerCollidersRecursivelyChangesTheFirstBoxCapsuleAndSphereOfEveryObject(bool isTrigger)
+    {
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child", root.Transform);
+        var grandchild = new SceneObject("Grandchild", child.Transform);
+        BoxCollider firstBox = root.AddComponent<BoxCollider>();
+        BoxCollider secondBox = root.AddComponent<BoxCollider>();
+        CapsuleCollider capsule = child.AddComponent<CapsuleCollider>();
+        SphereCollider sphere = grandchild.AddComponent<SphereCollider>();
+        PolygonCollider polygon = grandchild.AddComponent<PolygonCollider>();
+        foreach (Collider c in new Collider[] { firstBox, secondBox, capsule, sphere, polygon })
+            c.IsTrigger = !isTrigger;
+
+        root.SetTriggerCollidersRecursively(isTrigger);
+
+        Assert.All(new Collider[] { firstBox, capsule, sphere }, c => Assert.Equal(isTrigger, c.IsTrigger));
+        Assert.Equal(!isTrigger, secondBox.IsTrigger);
+        Assert.Equal(!isTrigger, polygon.IsTrigger);
     }
 }

@@ -71,8 +71,13 @@ internal sealed class RopeLevel : IDisposable, EventSubscriber<GameEventType>
         o.Tag = tag;
         o.AddComponent<Rigidbody>().Mass = mass;
         o.AddComponent<SphereCollider>().Radius = 0.4f;
-        if (controller != null)
-            o.AddComponent(controller);
+        if (controller != null && o.AddComponent(controller) is Behaviour character
+            && (character is PlayerController || character is GoalController))
+        {
+            // Only the flags the connecter reads and writes matter here; the real controller's ground
+            // probe would overwrite what a test sets.
+            character.Enabled = false;
+        }
         var model = new SceneObject("Model", o.Transform);
         model.AddComponent<Animator>().ApplyRootMotion = true;
         return o;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Pinpath.Engine;
+using Pinpath.Engine.Content;
 using Pinpath.Engine.Sdk;
 using Pinpath.Engine.Storage;
 using Pinpath.Engine.UI;
@@ -45,6 +46,9 @@ internal sealed class UiWorld : IDisposable
         ServicesSettings.Use(services);
         GameBootstrap.RegisterContent();
         SceneRegistry.Register(BONUS_LEVEL, _ => new SceneObject("Level").AddComponent<LevelManager>());
+        // The windows are tested on a bare level of their own (two pins, no characters), whatever the
+        // shipped first level holds.
+        SceneRegistry.Register("Tutorial-1", _ => BareLevel());
 
         var skins = Enumerable.Range(0, pinSkins).Select(i => new SkinSetting("PinIcon" + i, "PinBody" + i)).ToList();
         Game = new GameSetting(giftStep, new CoinSetting(resultCoins, rewardMag, bonusMag, 0, 0, 250, 150), 0, null, null, skins);
@@ -55,6 +59,19 @@ internal sealed class UiWorld : IDisposable
         Runtime = new EngineRuntime();
         RuntimeInitializer.InitBeforeSplashScreen();
         RuntimeInitializer.InitBeforeSceneLoad();
+    }
+
+    private static void BareLevel()
+    {
+        var level = new SceneObject("Level");
+        level.AddComponent<LevelManager>();
+        var pins = new SceneObject("Pins", level.Transform);
+        foreach ((string name, float x) in new[] { ("Pin1", 2f), ("Pin2", -2f) })
+        {
+            SceneObject pin = SceneObject.Instantiate(ContentCatalog.Current.Prefabs.Get(PinPrefab.NAME), pins.Transform);
+            pin.Name = name;
+            pin.Transform.Position = new Vector3(x, 0f, 0f);
+        }
     }
 
     public EngineRuntime Runtime { get; }
