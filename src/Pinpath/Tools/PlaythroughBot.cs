@@ -55,6 +55,9 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
     /// <summary>Bus listeners right after each attempt's level came in.</summary>
     public List<int> ListenerCounts { get; } = new();
 
+    /// <summary>The level of each attempt, beside <see cref="ListenerCounts"/>.</summary>
+    public List<string> AttemptLevels { get; } = new();
+
     /// <summary>Scene objects alive (loaded scenes and survivors) right after each attempt's level came in.</summary>
     public List<int> ObjectCounts { get; } = new();
 
@@ -89,6 +92,7 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
         RunUntil(() => (flow = SceneObject.FindObjectOfType<GameManager>()) != null && flow.LevelRoot != null, LOAD_TIMEOUT, "the level to load");
         Attempts++;
         ListenerCounts.Add(EventSystem.ListenerCount - 1);
+        AttemptLevels.Add(Data.GetCurrentLevel());
         ObjectCounts.Add(CountObjects());
         if (Attempts == 1)
             FirstAttemptLoaded?.Invoke();

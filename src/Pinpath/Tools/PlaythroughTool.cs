@@ -18,6 +18,24 @@ internal static class PlaythroughTool
 {
     public const string STAND_IN_CLEAR = "--stand-in-clear";
 
+    /// <summary>The level checker's winning pull orders for every level of the database, found in
+    /// worker processes before play starts; levels it cannot win are left for the bot to try.</summary>
+    private static Func<string, IReadOnlyList<string>> SolveLevels(int jobs)
+    {
+        var database = Resources.Load<LevelDatabase>(InGameSettings.LEVEL_DATABASE_PATH);
+        var solutions = new System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyList<string>>();
+        if (database == null)
+            return _ => null;
+        var names = database.LevelSettings.Select(l => l.Name).Distinct().ToList();
+        Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, name =>
+        {
+            LevelReport report = LevelChecker.CheckInWorker(name);
+            if (report.Passed && report.Win != null)
+                solutions[name] = report.Win.Select(a => a.Pin).ToList();
+        });
+        return level => solutions.TryGetValue(level, out var order) ? order : null;
+    }
+
     public static int Run(LaunchOptions options)
     {
         List<string> args = options.Arguments.ToList();
@@ -35,7 +53,10 @@ internal static class PlaythroughTool
         ads.FillRate = 1f;
         ads.ShowFailRate = 0f;
 
-        var bot = new PlaythroughBot(session.Runtime, standInClear);
+        var bot = new PlaythroughBot(session.Runtime, standInClear)
+        {
+            KnownSolution = SolveLevels(options.Jobs),
+        };
         long memStart = 0, workingStart = 0;
         bot.FirstAttemptLoaded = () => (memStart, workingStart) = Memory();
         var clock = Stopwatch.StartNew();
@@ -66,7 +87,17 @@ internal static class PlaythroughTool
             listeners[0], listeners[^1], listeners.Max(), memStart / 1048576.0, memEnd / 1048576.0,
             workingStart / 1048576.0, workingEnd / 1048576.0, bot.SimulatedSeconds, clock.Elapsed.TotalSeconds,
             bot.ObjectCounts[0], bot.ObjectCounts[^1], bot.ObjectCounts.Max()));
-        if (listeners.Max() > listeners[0] || listeners[^1] != listeners[0])
+        // Levels differ in how many listeners they bring; a leak shows as a level that brings more
+        // on a later visit than on its first.
+        var firstVisit = new Dictionary<string, int>();
+        bool grew = false;
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            string level = bot.AttemptLevels[i];
+            if (!firstVisit.TryAdd(level, listeners[i]) && listeners[i] > firstVisit[level])
+                grew = true;
+        }
+        if (grew)
         {
             Console.Error.WriteLine("pinpath: event-bus listeners grew across reloads");
             return 1;
