@@ -11,7 +11,7 @@ public static class GameBootstrap
 {
     private static bool _registered;
 
-    /// <summary>Registers types, layer names, materials, prefabs and code-built scenes (idempotent).</summary>
+    /// <summary>Registers types, layer names, materials, prefabs, code-built scenes and sound recipes (idempotent).</summary>
     public static void RegisterContent()
     {
         if (_registered)
@@ -24,6 +24,7 @@ public static class GameBootstrap
         catalog.Assets.Register<Material>(GameMaterials.Find);
         GamePrefabs.Register(catalog.Prefabs);
         GameScenes.Register();
+        GameSounds.Register();
         DebugOverlays.Install();
     }
 

@@ -1,3 +1,4 @@
+using Pinpath.Audio;
 using Pinpath.Engine;
 using Pinpath.Engine.UI;
 using Pinpath.Gallery;
@@ -30,6 +31,8 @@ internal static class GameLauncher
         using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
+        using AudioHost audio = AudioHost.Open(options.Mute);
+        window.AfterTick = audio.Update;
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
         using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
         window.Run(session.Runtime, frames, options.ScreenshotPath);

@@ -1,15 +1,17 @@
 namespace Pinpath;
 
 /// <summary>The parsed command line. A first word that is not an option names a tool
-/// ("bench", "check-levels", "playthrough"); its other words are kept in <see cref="Arguments"/>.</summary>
+/// ("bench", "check-levels", "playthrough", "sounds"); its other words are kept in <see cref="Arguments"/>.</summary>
 internal sealed class LaunchOptions
 {
     public const string USAGE =
-        "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME] [--headless --frames N]\n" +
+        "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME] [--mute] [--headless --frames N]\n" +
         "               [--screenshot FILE [--frames N] [--size WxH]]\n" +
-        "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame)\n" +
+        "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
         "       Pinpath check-levels [NAMES...] [--jobs N]\n" +
-        "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear]";
+        "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear]\n" +
+        "       Pinpath sounds [DIR]      (every sound effect as a WAV file)\n" +
+        "       Pinpath sounds listen     (every sound effect on the sound device)";
 
     public string Command { get; private set; } = "";
     public List<string> Arguments { get; } = new();
@@ -25,6 +27,9 @@ internal sealed class LaunchOptions
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount / 2);
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Starts without sound; the stored mute choice (M in the window) is left as it is.</summary>
+    public bool Mute { get; private set; }
+
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
@@ -38,6 +43,7 @@ internal sealed class LaunchOptions
                 case "--data-dir": o.DataDirectory = Value(args, ref i, a); break;
                 case "--scene": o.Scene = Value(args, ref i, a); break;
                 case "--headless": o.Headless = true; break;
+                case "--mute": o.Mute = true; break;
                 case "--frames": o.Frames = PositiveInt(Value(args, ref i, a), a); break;
                 case "--jobs": o.Jobs = PositiveInt(Value(args, ref i, a), a); break;
                 case "--screenshot": o.ScreenshotPath = Value(args, ref i, a); break;
@@ -57,7 +63,7 @@ internal sealed class LaunchOptions
             }
         }
 
-        if (o.Command.Length > 0 && o.Command is not ("bench" or "check-levels" or "playthrough"))
+        if (o.Command.Length > 0 && o.Command is not ("bench" or "check-levels" or "playthrough" or "sounds"))
             throw new LaunchOptionsException($"unknown command '{o.Command}'");
         return o;
     }

@@ -18,6 +18,10 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public UIEvent OnUp => _onUp;
 
+    /// <summary>Raised after the listeners of any button's click have run: one place for effects
+    /// every click shares (a click sound), without binding each button.</summary>
+    public static event Action<Button> AnyClicked;
+
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
@@ -32,7 +36,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable())
-            _onClick.Invoke();
+        if (!IsInteractable())
+            return;
+        _onClick.Invoke();
+        AnyClicked?.Invoke(this);
     }
 }

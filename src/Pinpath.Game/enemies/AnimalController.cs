@@ -22,10 +22,10 @@ public abstract class AnimalController<TAnimation> : Behaviour, EventSubscriber<
     public const int SEARCH_MASK = LayerMaskNo.PLAYER | LayerMaskNo.GOAL | LayerMaskNo.ANIMAL | LayerMaskNo.ENEMY;
     public const int SIGHT_MASK = LayerMaskNo.PIN | LayerMaskNo.ENVIRONMENT | LayerMaskNo.PIPE;
 
-    public const string RUNNING = "Running";
-    public const string WALKING = "Walking";
-    public const string DEATH = "Death";
-    public const string ATTACK = "Attack";
+    public const string RUNNING = AnimalParameters.RUNNING;
+    public const string WALKING = AnimalParameters.WALKING;
+    public const string DEATH = AnimalParameters.DEATH;
+    public const string ATTACK = AnimalParameters.ATTACK;
 
     private static readonly TAnimation IDLE = Enum.Parse<TAnimation>("Idle");
     private static readonly TAnimation RUN = Enum.Parse<TAnimation>("Run");

@@ -10,8 +10,9 @@ public enum GorillaAnimation
     Attack = 4,
 }
 
-/// <summary>The gorilla: see <see cref="AnimalController{TAnimation}"/>; <see cref="AnimalSpecies.Gorilla"/> gives its geometry and prey.</summary>
-public sealed class GorillaController : AnimalController<GorillaAnimation>
+/// <summary>The gorilla: see <see cref="AnimalController{TAnimation}"/>; <see cref="AnimalSpecies.Gorilla"/> gives its geometry and prey.
+/// The one animal a rope connecter tells when its ropes hold it.</summary>
+public sealed class GorillaController : AnimalController<GorillaAnimation>, IRopeConnectable
 {
     public override AnimalSpecies Species => AnimalSpecies.Gorilla;
 }

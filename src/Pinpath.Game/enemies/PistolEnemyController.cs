@@ -158,6 +158,7 @@ public sealed class PistolEnemyController : Behaviour, EventSubscriber<GameEvent
     {
         if (_bulletTemplate == null || firePoint == null)
             return;
+        Audio.Play(SoundName.SHOT);
         SceneObject bullet = SceneObject.Instantiate(_bulletTemplate, Transform.Parent);
         bullet.Transform.Position = firePoint.Position;
         bullet.Transform.LocalScale = new Vector3(BULLET_SCALE);

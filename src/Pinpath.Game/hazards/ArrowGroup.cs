@@ -21,6 +21,7 @@ public sealed class ArrowGroup : Behaviour
     /// <summary>Shoots every arrow of the group, whatever its state.</summary>
     public void FireAll()
     {
+        Audio.Play(SoundName.ARROW);
         foreach (SceneObject arrow in _arrows)
         {
             if (arrow == null || arrow.IsDestroyed)

@@ -100,6 +100,7 @@ public sealed class CannonController : Behaviour, EventSubscriber<GameEventType>
     {
         if (_bulletTemplate == null || _firePoint == null)
             return;
+        Audio.Play(SoundName.SHOT, 0.8f, 0.8f);
         SceneObject ball = SceneObject.Instantiate(_bulletTemplate, Transform.Parent);
         ball.Transform.Position = _firePoint.Transform.Position;
         ball.Transform.Rotation = _cannonBody.Transform.Rotation;

@@ -13,6 +13,7 @@ internal static class Explosion
         if (exploded)
             return;
         exploded = true;
+        Audio.Play(SoundName.EXPLOSION);
         if (explodeTemplate != null)
         {
             SceneObject blast = SceneObject.Instantiate(explodeTemplate, hazard.Transform.Parent);

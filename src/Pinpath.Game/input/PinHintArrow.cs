@@ -14,9 +14,10 @@ public class PinHintArrow : Behaviour
         var pin = GetComponentInParent<PinController>();
         if (pin == null)
             return;
-        // The arrow picture points to the screen's right, which is world -x from the level camera.
+        // The arrow picture points to the screen's right (world -x from the level camera); seen
+        // from the camera a sprite's roll turns it the other way round than the pin's.
         float a = pin.Transform.EulerAngles.Z * Mathx.DEG2RAD;
         Transform.LocalPosition = _distance * new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f);
-        Transform.LocalEulerAngles = new Vector3(0f, 0f, a * Mathx.RAD2DEG - 90f);
+        Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f - a * Mathx.RAD2DEG);
     }
 }

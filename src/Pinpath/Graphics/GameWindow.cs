@@ -22,6 +22,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs before each engine tick, after input (debug keys, tools).</summary>
     public Action BeforeTick { get; set; }
 
+    /// <summary>Runs after each engine tick, before drawing (the sound host drains the frame's requests).</summary>
+    public Action AfterTick { get; set; }
+
     public SceneRenderer Scene => _scene;
 
     public Letterbox View => _host.View;
@@ -66,6 +69,7 @@ internal sealed class GameWindow : IDisposable
             BeforeTick?.Invoke();
             float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
             runtime.Tick(dt);
+            AfterTick?.Invoke();
             _scene.Draw(view);
             OverlayPass?.Invoke(view);
             frame++;

@@ -12,15 +12,69 @@ namespace Pinpath.Game.Tests.Threats;
 public class PrefabTests : IDisposable
 {
     private readonly ThreatScene _scene = new();
+    private readonly ContentCatalog _catalog = new();
     private readonly PrefabRegistry _prefabs;
 
     public PrefabTests()
     {
-        GameBootstrap.RegisterContent();
-        _prefabs = ContentCatalog.Current.Prefabs;
+        // A catalog of our own: the process-wide one stays as other tests expect it.
+        _catalog.Types.RegisterAssembly(typeof(ThreatPrefabs).Assembly);
+        _catalog.Layers.RegisterConstants(typeof(LayerNo));
+        _catalog.Assets.Register<Material>(GameMaterials.Find);
+        ThreatPrefabs.Register(_catalog.Prefabs);
+        _prefabs = _catalog.Prefabs;
     }
 
     public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void ALevelFileSetsEachPlacedThreatsOwnValues()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"threats-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, """
+            {
+              "objects": [
+                {
+                  "name": "Level",
+                  "children": [
+                    { "prefab": "Bear", "position": [0, 2.3, 0],
+                      "components": [ { "$type": "BearController", "_moveSpeed": 3, "_searchRayDis": 25 } ] },
+                    { "prefab": "PistolEnemy", "position": [8, 0, 0],
+                      "overrides": { "Enemy": { "components": [ { "$type": "PistolEnemyController", "_throughCorpse": true, "_bulletSpeed": 45 } ] } } },
+                    { "prefab": "ArrowGroup", "position": [-8, 3, 0], "rotation": [0, 90, 0],
+                      "components": [ { "$type": "ArrowGroup", "_moveSpeed": 60 } ] },
+                    { "prefab": "Cannon", "position": [0, -6, 0], "components": [ { "$type": "CannonController", "_fireRate": 1.5 } ] },
+                    { "prefab": "Coin", "position": [3, 5, 0], "components": [ { "$type": "CoinController", "_static": false } ] }
+                  ]
+                }
+              ]
+            }
+            """);
+        try
+        {
+            SceneFileLoader.LoadScene(_catalog, file, "threats.json");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        SceneObject level = SceneObject.Find("Level");
+
+        var bear = level.GetComponentInChildren<BearController>();
+        Assert.Equal(3f, bear.MoveSpeed);
+        Assert.Equal(25f, bear.SearchRayDis);
+        Assert.NotNull(bear.AnimatorRef);
+        var enemy = level.GetComponentInChildren<PistolEnemyController>();
+        Assert.True(enemy.ThroughCorpse);
+        Assert.Equal(45f, enemy.BulletSpeed);
+        Assert.NotNull(enemy.BulletTemplate);
+        var group = level.GetComponentInChildren<ArrowGroup>();
+        Assert.Equal(60f, group.MoveSpeed);
+        // The group's arrows are its own children, not the template's.
+        Assert.All(group.Arrows, a => Assert.Same(group.Transform, a.Transform.Parent));
+        Assert.Equal(1.5f, level.GetComponentInChildren<CannonController>().FireRate);
+        Assert.False(level.GetComponentInChildren<CoinController>().Static);
+    }
 
     private SceneObject Place(string name, Vector3 at, Quaternion? rotation = null)
     {

@@ -104,6 +104,8 @@ internal sealed class ThreatScene : IDisposable
     private static T Character<T>(string name, Vector3 feet, int layer, string tag) where T : Behaviour, new()
     {
         SceneObject o = Body(name, feet + new Vector3(0, 0.02f, 0), layer, tag, new Vector3(1f, 3.2f, 1f), new Vector3(0, 1.6f, 0));
+        // The characters read their gravity when created; a kinematic stand-in ignores it.
+        o.AddComponent<LocalGravity>();
         var c = o.AddComponent<T>();
         // Only its Death() matters here.
         c.Enabled = false;

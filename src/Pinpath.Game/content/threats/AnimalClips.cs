@@ -97,8 +97,10 @@ public static class AnimalClips
             ? new AnimationClip("Death", 0.7f, loop: false)
                 .Rotate(MODEL, K(0f, 0), K(0.2f, 10f), K(0.45f, -90f), K(0.55f, -82f), K(0.7f, -90f))
                 .Move(MODEL, K(0f, 0, 0), K(0.2f, 0, 0.2f), K(0.45f, 0, g.DeathDrop), K(0.55f, 0, g.DeathDrop + 0.15f), K(0.7f, 0, g.DeathDrop))
-                .Rotate(LEG_FL, K(0f, 0), K(0.45f, -150f, 0, 20f))
-                .Rotate(LEG_FR, K(0f, 0), K(0.45f, -150f, 0, -20f))
+                .Rotate(LEG_FL, K(0f, 0), K(0.45f, 40f, 0, 35f))
+                .Rotate(LEG_FR, K(0f, 0), K(0.45f, 40f, 0, -35f))
+                .Rotate(LEG_BL, K(0f, 0), K(0.45f, -50f, 0, 10f))
+                .Rotate(LEG_BR, K(0f, 0), K(0.45f, -50f, 0, -10f))
                 .Rotate(HEAD, K(0f, 0), K(0.45f, 20f, 0, 15f))
             : new AnimationClip("Death", 0.7f, loop: false)
                 .Rotate(MODEL, K(0f, 0), K(0.2f, 0, 0, g.DeathRoll * 0.15f), K(0.45f, 0, 0, g.DeathRoll * 1.05f), K(0.7f, 0, 0, g.DeathRoll))
@@ -153,15 +155,6 @@ public static class AnimalClips
         }
         return new ClipSet(idle, walk, run, attack, death);
     }
-}
-
-/// <summary>The animator parameter names the animal controllers write.</summary>
-public static class AnimalParameters
-{
-    public const string RUNNING = "Running";
-    public const string WALKING = "Walking";
-    public const string DEATH = "Death";
-    public const string ATTACK = "Attack";
 }
 
 /// <summary>Clears a trigger when its state is entered.</summary>

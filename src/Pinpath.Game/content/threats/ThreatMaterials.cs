@@ -80,71 +80,71 @@ public static class ThreatMaterials
         if (_registered)
             return;
         _registered = true;
-        Lit("BearFur", "#9a6236", rim: 0.35f, spec: 0.12f);
-        Lit("BearLight", "#e2b27c", rim: 0.3f, spec: 0.12f);
-        Lit("BearDark", "#4a2c1a", rim: 0.25f, spec: 0.3f);
-        Lit("TigerFur", "#ff8a25", rim: 0.4f, spec: 0.15f);
-        Lit("TigerStripe", "#2b1d18", rim: 0.2f, spec: 0.15f);
-        Lit("TigerWhite", "#fff4e2", rim: 0.3f, spec: 0.1f);
-        Lit("GorillaFur", "#3d3f4f", rim: 0.45f, spec: 0.12f);
-        Lit("GorillaChest", "#6e7184", rim: 0.3f, spec: 0.12f);
-        Lit("GorillaSkin", "#9c8676", rim: 0.25f, spec: 0.2f);
-        Lit("SpiderBody", "#4b2a7b", rim: 0.5f, spec: 0.45f);
-        Lit("SpiderLeg", "#35205a", rim: 0.45f, spec: 0.3f);
-        Lit("SpiderMark", "#ff4d6d", rim: 0.3f, spec: 0.4f);
-        Lit("SpiderFang", "#f1ece4", rim: 0.2f, spec: 0.4f);
-        Lit("EyeWhite", "#ffffff", rim: 0.1f, spec: 0.6f);
-        Lit("EyePupil", "#1b1725", rim: 0.1f, spec: 0.8f);
+        Lit("BearFur", "#9a6236", rim: 0.35f, specular: 0.12f);
+        Lit("BearLight", "#e2b27c", rim: 0.3f, specular: 0.12f);
+        Lit("BearDark", "#4a2c1a", rim: 0.25f, specular: 0.3f);
+        Lit("TigerFur", "#ff8a25", rim: 0.4f, specular: 0.15f);
+        Lit("TigerStripe", "#2b1d18", rim: 0.2f, specular: 0.15f);
+        Lit("TigerWhite", "#fff4e2", rim: 0.3f, specular: 0.1f);
+        Lit("GorillaFur", "#3d3f4f", rim: 0.45f, specular: 0.12f);
+        Lit("GorillaChest", "#6e7184", rim: 0.3f, specular: 0.12f);
+        Lit("GorillaSkin", "#9c8676", rim: 0.25f, specular: 0.2f);
+        Lit("SpiderBody", "#4b2a7b", rim: 0.5f, specular: 0.45f);
+        Lit("SpiderLeg", "#35205a", rim: 0.45f, specular: 0.3f);
+        Lit("SpiderMark", "#ff4d6d", rim: 0.3f, specular: 0.4f);
+        Lit("SpiderFang", "#f1ece4", rim: 0.2f, specular: 0.4f);
+        Lit("EyeWhite", "#ffffff", rim: 0.1f, specular: 0.6f);
+        Lit("EyePupil", "#1b1725", rim: 0.1f, specular: 0.8f);
         Unlit("EyeShine", "#ffffff");
-        Lit("AnimalNose", "#2a1c1c", rim: 0.2f, spec: 0.7f);
-        Lit("AnimalPink", "#ff9fb4", rim: 0.2f, spec: 0.2f);
-        Lit("AnimalTongue", "#ff5a7a", rim: 0.2f, spec: 0.4f);
-        Lit("AnimalClaw", "#f4efe6", rim: 0.2f, spec: 0.3f);
-        Lit("Gunmetal", "#3b4150", rim: 0.35f, spec: 0.7f);
-        Lit("GunGrip", "#6b3f22", rim: 0.2f, spec: 0.3f);
-        Lit("BulletBrass", "#ffcf3d", rim: 0.4f, spec: 0.9f);
+        Lit("AnimalNose", "#2a1c1c", rim: 0.2f, specular: 0.7f);
+        Lit("AnimalPink", "#ff9fb4", rim: 0.2f, specular: 0.2f);
+        Lit("AnimalTongue", "#ff5a7a", rim: 0.2f, specular: 0.4f);
+        Lit("AnimalClaw", "#f4efe6", rim: 0.2f, specular: 0.3f);
+        Lit("Gunmetal", "#3b4150", rim: 0.35f, specular: 0.7f);
+        Lit("GunGrip", "#6b3f22", rim: 0.2f, specular: 0.3f);
+        Lit("BulletBrass", "#ffcf3d", rim: 0.4f, specular: 0.9f);
         Unlit("BulletGlow", "#fff3a8");
-        Lit("ArrowWood", "#c98d4f", rim: 0.25f, spec: 0.2f);
-        Lit("ArrowHead", "#b8c2cf", rim: 0.35f, spec: 0.9f);
-        Lit("ArrowFeather", "#ef4444", rim: 0.3f, spec: 0.15f);
-        Lit("ArrowFeatherLight", "#fff1e6", rim: 0.3f, spec: 0.15f);
-        Lit("LauncherWood", "#8a5a33", rim: 0.25f, spec: 0.15f);
-        Lit("LauncherBand", "#5b6472", rim: 0.35f, spec: 0.7f);
+        Lit("ArrowWood", "#c98d4f", rim: 0.25f, specular: 0.2f);
+        Lit("ArrowHead", "#b8c2cf", rim: 0.35f, specular: 0.9f);
+        Lit("ArrowFeather", "#ef4444", rim: 0.3f, specular: 0.15f);
+        Lit("ArrowFeatherLight", "#fff1e6", rim: 0.3f, specular: 0.15f);
+        Lit("LauncherWood", "#8a5a33", rim: 0.25f, specular: 0.15f);
+        Lit("LauncherBand", "#5b6472", rim: 0.35f, specular: 0.7f);
         // The trap fades without a shader change, so its materials blend from the start.
-        Fading("TrapSteel", "#9aa6b5", rim: 0.4f, spec: 0.9f);
-        Fading("TrapDark", "#4a515e", rim: 0.3f, spec: 0.6f);
-        Fading("TrapTooth", "#e8edf3", rim: 0.3f, spec: 0.9f);
-        Lit("BombBody", "#262a36", rim: 0.45f, spec: 0.9f);
-        Lit("BombCap", "#6b7384", rim: 0.35f, spec: 0.8f);
-        Lit("BombFuse", "#c9a46c", rim: 0.2f, spec: 0.1f);
+        Fading("TrapSteel", "#9aa6b5", rim: 0.4f, specular: 0.9f);
+        Fading("TrapDark", "#4a515e", rim: 0.3f, specular: 0.6f);
+        Fading("TrapTooth", "#e8edf3", rim: 0.3f, specular: 0.9f);
+        Lit("BombBody", "#262a36", rim: 0.45f, specular: 0.9f);
+        Lit("BombCap", "#6b7384", rim: 0.35f, specular: 0.8f);
+        Lit("BombFuse", "#c9a46c", rim: 0.2f, specular: 0.1f);
         Unlit("BombSpark", "#ffd34d");
         Unlit("BombShine", "#ffffff", alpha: 0.7f);
         Unlit("ExplosionFlash", "#fff2a8", alpha: 0.9f);
-        Lit("CannonIron", "#30364a", rim: 0.45f, spec: 0.85f);
-        Lit("CannonRim", "#f2b233", rim: 0.35f, spec: 0.9f);
-        Lit("CannonWood", "#9c5f32", rim: 0.25f, spec: 0.15f);
-        Lit("CannonBallIron", "#1f2330", rim: 0.5f, spec: 0.9f);
-        Lit("FlameTank", "#e8423a", rim: 0.4f, spec: 0.6f);
-        Lit("FlameTankBand", "#f3c13a", rim: 0.3f, spec: 0.8f);
-        Lit("FlameNozzle", "#5a6272", rim: 0.4f, spec: 0.85f);
+        Lit("CannonIron", "#30364a", rim: 0.45f, specular: 0.85f);
+        Lit("CannonRim", "#f2b233", rim: 0.35f, specular: 0.9f);
+        Lit("CannonWood", "#9c5f32", rim: 0.25f, specular: 0.15f);
+        Lit("CannonBallIron", "#1f2330", rim: 0.5f, specular: 0.9f);
+        Lit("FlameTank", "#e8423a", rim: 0.4f, specular: 0.6f);
+        Lit("FlameTankBand", "#f3c13a", rim: 0.3f, specular: 0.8f);
+        Lit("FlameNozzle", "#5a6272", rim: 0.4f, specular: 0.85f);
         Unlit("FlamePilot", "#7dd3fc");
-        Lit("SpikeMetal", "#586072", rim: 0.45f, spec: 0.85f);
-        Lit("SpikeTip", "#d9dee6", rim: 0.35f, spec: 0.9f);
-        Lit("CoinGold", "#ffc61a", rim: 0.45f, spec: 0.95f);
-        Lit("CoinFace", "#ffe066", rim: 0.4f, spec: 0.9f);
-        Lit("ChestWood", "#b86b34", rim: 0.25f, spec: 0.15f);
-        Lit("ChestWoodDark", "#7a4220", rim: 0.2f, spec: 0.15f);
-        Lit("ChestGold", "#ffc933", rim: 0.45f, spec: 0.95f);
-        Lit("ChestInside", "#3b1f10", rim: 0.05f, spec: 0.05f);
-        Lit("GemRed", "#ff3b5c", rim: 0.5f, spec: 1f);
-        Lit("GemBlue", "#3bc4ff", rim: 0.5f, spec: 1f);
-        Lit("BanditShirt", "#2d3142", rim: 0.35f, spec: 0.2f);
-        Lit("BanditStripe", "#f2f2f2", rim: 0.3f, spec: 0.2f);
-        Lit("BanditPants", "#3a4a7a", rim: 0.3f, spec: 0.2f);
-        Lit("BanditSkin", "#f2c29b", rim: 0.3f, spec: 0.2f);
-        Lit("BanditMask", "#15151c", rim: 0.25f, spec: 0.5f);
-        Lit("BanditCap", "#d63447", rim: 0.35f, spec: 0.3f);
-        Lit("BanditShoe", "#201a18", rim: 0.2f, spec: 0.4f);
+        Lit("SpikeMetal", "#586072", rim: 0.45f, specular: 0.85f);
+        Lit("SpikeTip", "#d9dee6", rim: 0.35f, specular: 0.9f);
+        Lit("CoinGold", "#ffc61a", rim: 0.45f, specular: 0.95f);
+        Lit("CoinFace", "#ffe066", rim: 0.4f, specular: 0.9f);
+        Lit("ChestWood", "#b86b34", rim: 0.25f, specular: 0.15f);
+        Lit("ChestWoodDark", "#7a4220", rim: 0.2f, specular: 0.15f);
+        Lit("ChestGold", "#ffc933", rim: 0.45f, specular: 0.95f);
+        Lit("ChestInside", "#3b1f10", rim: 0.05f, specular: 0.05f);
+        Lit("GemRed", "#ff3b5c", rim: 0.5f, specular: 1f);
+        Lit("GemBlue", "#3bc4ff", rim: 0.5f, specular: 1f);
+        Lit("BanditShirt", "#2d3142", rim: 0.35f, specular: 0.2f);
+        Lit("BanditStripe", "#f2f2f2", rim: 0.3f, specular: 0.2f);
+        Lit("BanditPants", "#3a4a7a", rim: 0.3f, specular: 0.2f);
+        Lit("BanditSkin", "#f2c29b", rim: 0.3f, specular: 0.2f);
+        Lit("BanditMask", "#15151c", rim: 0.25f, specular: 0.5f);
+        Lit("BanditCap", "#d63447", rim: 0.35f, specular: 0.3f);
+        Lit("BanditShoe", "#201a18", rim: 0.2f, specular: 0.4f);
     }
 
     private static Material Get(string name)
@@ -153,17 +153,17 @@ public static class ThreatMaterials
         return GameMaterials.Get(name);
     }
 
-    private static void Lit(string name, string hex, float rim, float spec)
+    private static void Lit(string name, string hex, float rim, float specular)
     {
         var m = new Material(name) { Color = Color.FromHex(hex) };
         m.SetFloat("_Rim", rim);
-        m.SetFloat("_Specular", spec);
+        m.SetFloat("_Specular", specular);
         GameMaterials.Register(m);
     }
 
-    private static void Fading(string name, string hex, float rim, float spec)
+    private static void Fading(string name, string hex, float rim, float specular)
     {
-        Lit(name, hex, rim, spec);
+        Lit(name, hex, rim, specular);
         GameMaterials.Get(name).ChangeRenderMode(MaterialExtensions.RenderMode.Fade);
     }
 
