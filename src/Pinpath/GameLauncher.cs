@@ -27,6 +27,25 @@ internal static class GameLauncher
         using GameWindow window = GameWindow.Open(options.Width, options.Height);
         if (window == null)
             return 2;
+        using IDisposable skinIcons = PrepareWindow(window);
+        using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
+        if (session == null)
+            return 2;
+        using AudioHost audio = AudioHost.Open(options.Mute);
+        window.AfterTick = audio.Update;
+        int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
+        using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
+        window.Run(session.Runtime, frames, options.ScreenshotPath);
+        UnloadWindow();
+        if (options.ScreenshotPath != null)
+            Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
+        return 0;
+    }
+
+    /// <summary>Registers the development scenes and hooks the UI, the ad stand-ins and the world
+    /// sprites onto <paramref name="window"/>; the result holds the rendered skin icons.</summary>
+    internal static IDisposable PrepareWindow(GameWindow window)
+    {
         GalleryScene.Register();
         ShowcaseScene.Register();
         UiGalleryScene.Register();
@@ -41,19 +60,13 @@ internal static class GameLauncher
         window.BeforeTick = () => AdStandInView.HandleInput(window.View);
         // World sprites (pin hints, coins) use the UI's generated pictures.
         window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.Get(sprite)?.Texture : null;
-        using SkinIconStudio skinIcons = SkinIconStudio.Render(window.Scene);
-        using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
-        if (session == null)
-            return 2;
-        using AudioHost audio = AudioHost.Open(options.Mute);
-        window.AfterTick = audio.Update;
-        int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
-        using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
-        window.Run(session.Runtime, frames, options.ScreenshotPath);
+        return SkinIconStudio.Render(window.Scene);
+    }
+
+    /// <summary>Frees what <see cref="PrepareWindow"/> painted.</summary>
+    internal static void UnloadWindow()
+    {
         WindowArt.Unload();
         UiRenderer.Unload();
-        if (options.ScreenshotPath != null)
-            Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
-        return 0;
     }
 }

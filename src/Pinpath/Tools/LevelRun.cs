@@ -193,6 +193,8 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
             elapsed += DT;
         }
         SimulatedTotal += elapsed;
+        if (Verbose)
+            Console.Error.WriteLine($"reloaded: {EventSystem.ListenerCount} bus listeners");
         return elapsed;
     }
 

@@ -35,16 +35,36 @@ internal static class LevelShot
         using GameWindow window = GameWindow.Open(options.Width, options.Height);
         if (window == null)
             return 2;
+        using IDisposable skinIcons = GameLauncher.PrepareWindow(window);
+        Action windowInput = window.BeforeTick;
         string data = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), $"pinpath-shot-{Environment.ProcessId}");
         var shotOptions = LaunchOptions.Parse(new[] { "--release", "--data-dir", data });
-        using GameSession session = GameSession.Start(shotOptions, windowed: true, _ => Data.SetCurrentLevel(level));
+        using GameSession session = GameSession.Start(shotOptions, windowed: true, runtime =>
+        {
+            GameLauncher.Setup?.Invoke(runtime, window);
+            Data.SetCurrentLevel(level);
+            // As if every level before this one had been cleared: the playing window numbers the
+            // level from the clear count.
+            int index = InGameSettings.Instance?.Level?.LevelSettings.ToList().FindIndex(l => l.Name == level) ?? -1;
+            if (index >= 0)
+            {
+                Data.SetNextLevelIndex(index);
+                Data.SetClearCount(index);
+            }
+        });
         if (session == null)
             return 2;
 
         float sinceArrival = -1f;
         int taken = 0;
+        int frame = 0;
+        var clear = new ClearWatch();
+        EventSystem.Subscribe(clear);
         window.BeforeTick = () =>
         {
+            windowInput?.Invoke();
+            frame++;
+            clear.Frame = frame;
             SceneObject root = SceneObject.FindObjectOfType<GameManager>()?.LevelRoot;
             if (root == null)
                 return;
@@ -58,9 +78,24 @@ internal static class LevelShot
             }
         };
         window.Run(session.Runtime, options.Frames ?? 240, options.ScreenshotPath);
-        Console.WriteLine($"pinpath: {level}: pulled {string.Join(", ", pins.Take(taken))}; saved {Path.GetFullPath(options.ScreenshotPath)}");
+        GameLauncher.UnloadWindow();
+        EventSystem.Dispose(clear);
+        string cleared = clear.ClearedAt > 0 ? $"cleared at frame {clear.ClearedAt}" : "not cleared";
+        Console.WriteLine($"pinpath: {level}: pulled {string.Join(", ", pins.Take(taken))}, {cleared}; saved {Path.GetFullPath(options.ScreenshotPath)}");
         if (options.DataDirectory == null && Directory.Exists(data))
             Directory.Delete(data, recursive: true);
         return 0;
+    }
+
+    private sealed class ClearWatch : EventSubscriber<GameEventType>
+    {
+        public int Frame;
+        public int ClearedAt;
+
+        public void OnTriggerEvent(GameEventType eventType)
+        {
+            if (eventType == GameEventType.GameClear && ClearedAt == 0)
+                ClearedAt = Frame;
+        }
     }
 }
