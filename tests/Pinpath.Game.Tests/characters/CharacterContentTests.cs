@@ -100,8 +100,25 @@ public class CharacterContentTests : IDisposable
         Run(0.4f);
         Assert.Equal(state, hero.Animator.GetCurrentStateInfo().Name);
         hero.Animator.SetBool(flag, false);
-        Run(0.4f);
+        // The pipe moves play their clip through before they give way.
+        Run(flag is "JumpUp" or "JumpDown" or "Waving" ? 3f : 0.4f);
         Assert.StartsWith("Idle", hero.Animator.GetCurrentStateInfo().Name);
+    }
+
+    [Theory]
+    [InlineData("JumpUp")]
+    [InlineData("JumpDown")]
+    [InlineData("Waving")]
+    public void APipeMoveRaisedForOneFrameStillShows(string flag)
+    {
+        HeroModelParts hero = CharacterModels.BuildHero(new SceneObject("Player"));
+        hero.Root.AddComponent<LandingReceiver>();
+        Run(0.2f);
+        hero.Animator.SetBool(flag, true);
+        Run(1 / 60f);
+        hero.Animator.SetBool(flag, false);
+        Run(0.2f);
+        Assert.Equal(flag, hero.Animator.GetCurrentStateInfo().Name);
     }
 
     [Theory]

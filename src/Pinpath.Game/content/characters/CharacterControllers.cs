@@ -65,9 +65,11 @@ public static class CharacterControllers
         Leave(hanging, idle, CONNECTING_ROPE, 0.2f);
         Leave(fall, idle, FALLING, 0.15f);
         Leave(landing, idle, LANDING, 0.15f);
-        Leave(jumpUp, idle, JUMP_UP, 0.15f);
-        Leave(jumpDown, idle, JUMP_DOWN, 0.15f);
-        Leave(waving, idle, WAVING, 0.15f);
+        // The pipe moves are raised for a moment only (the next animation choice on solid ground
+        // asks for idle again): each plays its clip through before it gives way.
+        Leave(jumpUp, idle, JUMP_UP, 0.15f).AfterExitTime(1f);
+        Leave(jumpDown, idle, JUMP_DOWN, 0.15f).AfterExitTime(1f);
+        Leave(waving, idle, WAVING, 0.15f).AfterExitTime(1f);
         Leave(run, idle, RUNNING, 0.15f);
 
         // Every few breaths, one time in three, a look around; otherwise idle starts over (at the loop's
@@ -114,6 +116,6 @@ public static class CharacterControllers
     private static void Enter(AnimatorController c, AnimatorState state, string flag, float fade) =>
         c.AddAnyStateTransition(state).WhenSet(flag).FadeOver(fade);
 
-    private static void Leave(AnimatorState state, AnimatorState idle, string flag, float fade) =>
+    private static AnimatorTransition Leave(AnimatorState state, AnimatorState idle, string flag, float fade) =>
         state.AddTransition(idle).WhenClear(flag).FadeOver(fade);
 }
