@@ -21,9 +21,9 @@ internal enum RunOutcome
 }
 
 /// <summary>One player action: pull a named pin as a tap would, or cut a named rope at its middle.</summary>
-internal readonly record struct LevelAction(string Pin)
+internal readonly record struct LevelAction(string Pin, bool Cut = false)
 {
-    public override string ToString() => LevelRun.IsRopeName(Pin) ? $"cut {Pin}" : $"pull {Pin}";
+    public override string ToString() => Cut ? $"cut {Pin}" : $"pull {Pin}";
 }
 
 /// <summary>The result of one played sequence: how it ended, after how many of its actions, and
@@ -71,10 +71,10 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
     /// <summary>When set, each run writes what the characters do to standard error (for level authors).</summary>
     public bool Verbose { get; init; }
 
-    private static readonly HashSet<string> RopeNames = new();
+    private readonly HashSet<string> _ropeNames = new();
 
-    /// <summary>Whether <paramref name="name"/> is one of the checked level's ropes.</summary>
-    public static bool IsRopeName(string name) => RopeNames.Contains(name);
+    /// <summary>The action that acts on <paramref name="name"/>: a cut for one of the level's ropes, else a pull.</summary>
+    public LevelAction ActionOn(string name) => new(name, _ropeNames.Contains(name));
 
     /// <summary>Loads the level afresh and returns the names of its pins, then of its ropes, in level order.</summary>
     public List<string> Start()
@@ -89,7 +89,7 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
         foreach (RopeController rope in root.GetComponentsInChildren<RopeController>())
         {
             names.Add(rope.Name);
-            RopeNames.Add(rope.Name);
+            _ropeNames.Add(rope.Name);
         }
         return names;
     }
