@@ -162,13 +162,12 @@ internal static class LevelChecker
     }
 
     /// <summary>The report as it crosses from a worker to the checker.</summary>
-    private sealed record WorkerResult(string Level, bool Passed, string Problem, List<string> Win, List<string> Failure,
+    private sealed record WorkerResult(string Level, bool Passed, string Problem, List<LevelAction> Win, List<LevelAction> Failure,
         string FailureKind, int Runs, double SimulatedSeconds, double RealSeconds)
     {
-        public static WorkerResult From(LevelReport r) => new(r.Level, r.Passed, r.Problem, r.Win?.Select(a => a.Pin).ToList(),
-            r.Failure?.Select(a => a.Pin).ToList(), r.FailureKind, r.Runs, r.SimulatedSeconds, r.RealSeconds);
+        public static WorkerResult From(LevelReport r) => new(r.Level, r.Passed, r.Problem, r.Win?.ToList(),
+            r.Failure?.ToList(), r.FailureKind, r.Runs, r.SimulatedSeconds, r.RealSeconds);
 
-        public LevelReport ToReport() => new(Level, Passed, Problem, Win?.Select(p => new LevelAction(p)).ToList(),
-            Failure?.Select(p => new LevelAction(p)).ToList(), FailureKind, Runs, SimulatedSeconds, RealSeconds);
+        public LevelReport ToReport() => new(Level, Passed, Problem, Win, Failure, FailureKind, Runs, SimulatedSeconds, RealSeconds);
     }
 }

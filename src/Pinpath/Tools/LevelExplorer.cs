@@ -62,7 +62,7 @@ internal sealed class LevelExplorer
                         node.Expanded = false;
                         break;
                     }
-                    var child = new Node { Actions = new List<LevelAction>(node.Actions) { new(pin) } };
+                    var child = new Node { Actions = new List<LevelAction>(node.Actions) { run.ActionOn(pin) } };
                     child.Result = run.Play(child.Actions);
                     runs++;
                     node.Children.Add(child);

@@ -20,10 +20,10 @@ internal enum RunOutcome
     Stuck,
 }
 
-/// <summary>One player action: pull a named pin as a tap would.</summary>
-internal readonly record struct LevelAction(string Pin)
+/// <summary>One player action: pull a named pin as a tap would, or cut a named rope at its middle.</summary>
+internal readonly record struct LevelAction(string Pin, bool Cut = false)
 {
-    public override string ToString() => $"pull {Pin}";
+    public override string ToString() => Cut ? $"cut {Pin}" : $"pull {Pin}";
 }
 
 /// <summary>The result of one played sequence: how it ended, after how many of its actions, and
@@ -71,7 +71,12 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
     /// <summary>When set, each run writes what the characters do to standard error (for level authors).</summary>
     public bool Verbose { get; init; }
 
-    /// <summary>Loads the level afresh and returns the names of its pins, in level order.</summary>
+    private readonly HashSet<string> _ropeNames = new();
+
+    /// <summary>The action that acts on <paramref name="name"/>: a cut for one of the level's ropes, else a pull.</summary>
+    public LevelAction ActionOn(string name) => new(name, _ropeNames.Contains(name));
+
+    /// <summary>Loads the level afresh and returns the names of its pins, then of its ropes, in level order.</summary>
     public List<string> Start()
     {
         Reload();
@@ -81,6 +86,11 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
         var names = new List<string>();
         foreach (PinController pin in root.GetComponentsInChildren<PinController>())
             names.Add(pin.Name);
+        foreach (RopeController rope in root.GetComponentsInChildren<RopeController>())
+        {
+            names.Add(rope.Name);
+            _ropeNames.Add(rope.Name);
+        }
         return names;
     }
 
@@ -167,8 +177,17 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
         Console.Error.WriteLine(line);
     }
 
-    private static void Perform(SceneObject root, LevelAction action)
+    /// <summary>Pulls the pin or cuts the rope the action names.</summary>
+    public static void Perform(SceneObject root, LevelAction action)
     {
+        foreach (RopeController rope in root.GetComponentsInChildren<RopeController>())
+        {
+            if (rope.Name == action.Pin)
+            {
+                rope.CutAtMiddle();
+                return;
+            }
+        }
         foreach (PinController pin in root.GetComponentsInChildren<PinController>())
         {
             if (pin.Name == action.Pin)

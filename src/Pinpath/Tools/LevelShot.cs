@@ -71,9 +71,7 @@ internal static class LevelShot
             sinceArrival = sinceArrival < 0f ? 0f : sinceArrival + LevelRun.DT;
             if (taken < pins.Count && sinceArrival >= LevelRun.SETTLE + taken * LevelRun.ACTION_GAP)
             {
-                foreach (PinController pin in root.GetComponentsInChildren<PinController>())
-                    if (pin.Name == pins[taken])
-                        pin.PullByTap();
+                LevelRun.Perform(root, new LevelAction(pins[taken]));
                 taken++;
             }
         };
