@@ -42,7 +42,7 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
 
     /// <summary>Winning pull orders known in advance (pin object names by level), e.g. from the level
     /// checker; levels without one are solved by trying orders.</summary>
-    public Func<string, IReadOnlyList<string>> KnownSolution { get; set; }
+    public Func<string, IReadOnlyList<LevelAction>> KnownSolution { get; set; }
 
     public int Attempts { get; private set; }
     public int Clears { get; private set; }
@@ -131,18 +131,23 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
     {
         PinController[] pins = SceneObject.FindObjectsOfType<PinController>();
         Array.Sort(pins, (a, b) => string.CompareOrdinal(a.SceneObject.Name, b.SceneObject.Name));
-        IReadOnlyList<string> known = KnownSolution?.Invoke(level);
-        IEnumerable<PinController> order;
+        IReadOnlyList<LevelAction> known = KnownSolution?.Invoke(level);
         if (known != null)
         {
-            order = known.Select(name => pins.FirstOrDefault(p => p.SceneObject.Name == name)).Where(p => p != null);
+            // The checker's line: pulls and rope cuts in its order and rhythm.
+            SceneObject root = SceneObject.FindObjectOfType<GameManager>()?.LevelRoot;
+            foreach (LevelAction action in known)
+            {
+                if (_outcome != null || root == null)
+                    return;
+                LevelRun.Perform(root, action);
+                Run(PULL_INTERVAL, () => _outcome != null);
+            }
+            return;
         }
-        else
-        {
-            int tried = _tries.GetValueOrDefault(level);
-            _tries[level] = tried + 1;
-            order = Permutation(pins, tried % MAX_ORDERS);
-        }
+        int tried = _tries.GetValueOrDefault(level);
+        _tries[level] = tried + 1;
+        IEnumerable<PinController> order = Permutation(pins, tried % MAX_ORDERS);
         foreach (PinController pin in order)
         {
             if (_outcome != null)

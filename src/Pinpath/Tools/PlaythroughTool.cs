@@ -18,12 +18,12 @@ internal static class PlaythroughTool
 {
     public const string STAND_IN_CLEAR = "--stand-in-clear";
 
-    /// <summary>The level checker's winning pull orders for every level of the database, found in
+    /// <summary>The level checker's winning lines (pulls and cuts) for every level of the database, found in
     /// worker processes before play starts; levels it cannot win are left for the bot to try.</summary>
-    private static Func<string, IReadOnlyList<string>> SolveLevels(int jobs)
+    private static Func<string, IReadOnlyList<LevelAction>> SolveLevels(int jobs)
     {
         var database = Resources.Load<LevelDatabase>(InGameSettings.LEVEL_DATABASE_PATH);
-        var solutions = new System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyList<string>>();
+        var solutions = new System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyList<LevelAction>>();
         if (database == null)
             return _ => null;
         var names = database.LevelSettings.Select(l => l.Name).Distinct().ToList();
@@ -31,7 +31,7 @@ internal static class PlaythroughTool
         {
             LevelReport report = LevelChecker.CheckInWorker(name);
             if (report.Passed && report.Win != null)
-                solutions[name] = report.Win.Select(a => a.Pin).ToList();
+                solutions[name] = report.Win;
         });
         return level => solutions.TryGetValue(level, out var order) ? order : null;
     }
