@@ -83,24 +83,13 @@ public class GoalController : Behaviour, EventSubscriber<GameEventType>
     // Runs after the game has finished too: a cleared goal character still lands where it falls.
     protected internal override void OnUpdate()
     {
-        GroundProbe.FollowRoot(Transform);
-        Vector3 feet = Transform.Position;
-        GroundProbeResult probe = GroundProbe.Cast(feet, PROBE_ORIGIN, PROBE_RADIUS, _groundRayDistance);
-        if (probe.Hit)
-        {
-            OnGround = probe.OnGround;
-            OnPin = probe.OnPin;
-            if (probe.OnSlope && _localGravity != null)
-                _localGravity.Gravity = GRAVITY_ON_SLOPE;
-        }
-        else
-        {
-            OnGround = false;
-            OnPin = false;
-            if (_localGravity != null)
-                _localGravity.Gravity = _defaultGravity;
+        GroundProbeResult probe = CharacterBody.ProbeGround(Transform, PROBE_ORIGIN, PROBE_RADIUS, _groundRayDistance,
+            _localGravity, GRAVITY_ON_SLOPE, _defaultGravity);
+        OnGround = probe.Hit && probe.OnGround;
+        OnPin = probe.Hit && probe.OnPin;
+        if (!probe.Hit)
             _isFalling = true;
-        }
+        Vector3 feet = Transform.Position;
         if (Application.IsDevelopmentBuild)
         {
             Vector3 from = feet + Vector3.UnitY * 0.5f;
@@ -146,20 +135,7 @@ public class GoalController : Behaviour, EventSubscriber<GameEventType>
     /// body turns solid and moves to the dead layer, and the level is lost unless it has already
     /// ended. May be called more than once.</summary>
     public void Death()
-    {
-        if (ConnectingRope)
-        {
-            Rigidbody rig = _rigRoot?.GetComponent<Rigidbody>();
-            if (rig != null)
-                rig.IsKinematic = true;
-        }
-        SceneObject.SetTriggerCollidersRecursively(false);
-        SceneObject.SetLayerRecursively(LayerNo.DEAD);
-        if (_animator != null)
-            _animator.Enabled = false;
-        if (!_gameFinished)
-            EventSystem.Trigger(GameEventType.GameOver);
-    }
+        => CharacterBody.Kill(SceneObject, _rigRoot, ConnectingRope, _animator, _gameFinished);
 
     /// <summary>The landing animation's event: the goal character stands again.</summary>
     public void OnLanded() => _isFalling = false;

@@ -128,22 +128,13 @@ public class PlayerController : Behaviour, EventSubscriber<GameEventType>
 
     private void ProbeGround()
     {
-        GroundProbe.FollowRoot(Transform);
-        GroundProbeResult probe = GroundProbe.Cast(Transform.Position, PROBE_ORIGIN, PROBE_RADIUS, _groundRayDistance);
+        GroundProbeResult probe = CharacterBody.ProbeGround(Transform, PROBE_ORIGIN, PROBE_RADIUS, _groundRayDistance,
+            _localGravity, _gravityOnSlope, _defaultGravity);
+        OnGround = probe.Hit && probe.OnGround;
+        OnPin = probe.Hit && probe.OnPin;
         if (probe.Hit)
-        {
-            OnGround = probe.OnGround;
-            OnPin = probe.OnPin;
-            if (probe.OnSlope && _localGravity != null)
-                _localGravity.Gravity = _gravityOnSlope;
             _onSlope = probe.OnSlope;
-            return;
-        }
-        OnGround = false;
-        OnPin = false;
-        if (_localGravity != null)
-            _localGravity.Gravity = _defaultGravity;
-        if (!_usingPipe)
+        else if (!_usingPipe)
             _isFalling = true;
     }
 
@@ -349,20 +340,7 @@ public class PlayerController : Behaviour, EventSubscriber<GameEventType>
     /// solid and moves to the dead layer, and the level is lost unless it has already ended. May be
     /// called more than once.</summary>
     public void Death()
-    {
-        if (ConnectingRope)
-        {
-            Rigidbody rig = _rigRoot?.GetComponent<Rigidbody>();
-            if (rig != null)
-                rig.IsKinematic = true;
-        }
-        SceneObject.SetTriggerCollidersRecursively(false);
-        SceneObject.SetLayerRecursively(LayerNo.DEAD);
-        if (_animator != null)
-            _animator.Enabled = false;
-        if (!_gameFinished)
-            EventSystem.Trigger(GameEventType.GameOver);
-    }
+        => CharacterBody.Kill(SceneObject, _rigRoot, ConnectingRope, _animator, _gameFinished);
 
     /// <summary>The landing animation's event: the hero has landed and may walk again.</summary>
     public void OnLanded() => _isFalling = false;

@@ -58,17 +58,7 @@ public sealed class ArrowController : Behaviour
     {
         if (_isCollided)
             return;
-        Vector3 origin = Transform.Position;
-        Vector3 forward = Transform.Forward;
-        if (Application.IsDevelopmentBuild)
-            DebugDraw.DrawLine(origin, origin + forward * _searchRayDis, RayColor);
-        _attackTarget = null;
-        if (Physics.Raycast(origin, forward, out RaycastHit hit, _searchRayDis, SIGHT_MASK))
-        {
-            int layer = hit.Collider.SceneObject.Layer;
-            if (layer != LayerNo.PIN && layer != LayerNo.ENVIRONMENT)
-                _attackTarget = hit.Collider.SceneObject;
-        }
+        _attackTarget = SightRay.FirstTarget(Transform.Position, Transform.Forward, _searchRayDis, SIGHT_MASK, RayColor);
         if (_attackTarget != null && !IsFlying)
             _arrowGroup?.FireAll();
     }

@@ -64,17 +64,7 @@ public sealed class CannonController : Behaviour, EventSubscriber<GameEventType>
         if (_cannonBody == null)
             return;
         Transform barrel = _cannonBody.Transform;
-        Vector3 origin = barrel.Position;
-        Vector3 forward = barrel.Forward;
-        if (Application.IsDevelopmentBuild)
-            DebugDraw.DrawLine(origin, origin + forward * _searchRayDis, RayColor);
-        _attackTarget = null;
-        if (Physics.Raycast(origin, forward, out RaycastHit hit, _searchRayDis, SIGHT_MASK))
-        {
-            int layer = hit.Collider.SceneObject.Layer;
-            if (layer != LayerNo.PIN && layer != LayerNo.ENVIRONMENT)
-                _attackTarget = hit.Collider.SceneObject;
-        }
+        _attackTarget = SightRay.FirstTarget(barrel.Position, barrel.Forward, _searchRayDis, SIGHT_MASK, RayColor);
 
         if (_attackTarget != null && !IsFiring)
         {

@@ -174,7 +174,7 @@ public class ClearWindowHandler : Behaviour, EventSubscriber<GameEventType>, Eve
 
     private void RefreshRewardedButtonEnabled()
     {
-        bool available = AdMediationManager.Instance != null && AdMediationManager.Instance.isRewardedAdLoaded();
+        bool available = RewardedVideo.IsLoaded;
         foreach (Button button in RewardedButtons)
         {
             button.Interactable = available;
@@ -210,7 +210,7 @@ public class ClearWindowHandler : Behaviour, EventSubscriber<GameEventType>, Eve
     public void OnClickCoinRewardButton()
     {
         _rewardedAdClosed = false;
-        if (!Application.IsDevelopmentBuild || DebugMenuController.ShowRewardedAds)
+        if (RewardedVideo.PlaysVideo)
         {
             AdMediationManager.Instance.ShowVideo(GameManager.isBonusLevel() ? RewardedAdsType.BonusLevelCoin : RewardedAdsType.ResultCoin);
             return;
@@ -222,7 +222,7 @@ public class ClearWindowHandler : Behaviour, EventSubscriber<GameEventType>, Eve
     public void OnClickGetGiftButton()
     {
         _rewardedAdClosed = false;
-        if (!Application.IsDevelopmentBuild || DebugMenuController.ShowRewardedAds)
+        if (RewardedVideo.PlaysVideo)
         {
             AdMediationManager.Instance.ShowVideo(RewardedAdsType.Gift);
             return;

@@ -77,7 +77,7 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
 
     private void RefreshLevelSkipButtonEnabled()
     {
-        bool available = AdMediationManager.Instance != null && AdMediationManager.Instance.isRewardedAdLoaded();
+        bool available = RewardedVideo.IsLoaded;
         _levelSkipButton.Interactable = available;
         UIGroup group = _levelSkipButton.GetComponent<UIGroup>();
         if (group != null)
@@ -114,7 +114,7 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
     public void OnClickLevelSkipButton()
     {
         _rewardedAdClosed = false;
-        if (!Application.IsDevelopmentBuild || DebugMenuController.ShowRewardedAds)
+        if (RewardedVideo.PlaysVideo)
         {
             AdMediationManager.Instance.ShowVideo(RewardedAdsType.SkipLevel);
             return;

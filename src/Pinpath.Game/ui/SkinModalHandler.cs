@@ -150,7 +150,7 @@ public class SkinModalHandler : Behaviour, EventSubscriber<AdsEventType>
     public void OnClickCoinRewardButton()
     {
         _rewardedAdClosed = false;
-        if (!Application.IsDevelopmentBuild || DebugMenuController.ShowRewardedAds)
+        if (RewardedVideo.PlaysVideo)
         {
             AdMediationManager.Instance?.ShowVideo(RewardedAdsType.SkinModalCoin);
             return;
@@ -183,20 +183,8 @@ public class SkinModalHandler : Behaviour, EventSubscriber<AdsEventType>
         _unlockButton.GetComponent<UIGroup>().Alpha = enabled ? 1f : BUTTON_DISABLED_ALPHA;
     }
 
-    private void RefreshRewardedButtonEnabled()
-    {
-        bool loaded = AdMediationManager.Instance != null && AdMediationManager.Instance.isRewardedAdLoaded();
-        _coinRewardButton.Interactable = loaded;
-        _coinRewardButton.GetComponent<UIGroup>().Alpha = loaded ? 1f : 0f;
-    }
+    private void RefreshRewardedButtonEnabled() => RewardedVideo.RefreshButton(_coinRewardButton);
 
-    private IEnumerator GetBonusCoin()
-    {
-        int amount = Coins.CoinRewardAmountAtShop;
-        Data.IncrementStoredCoin(amount);
-        RefreshRewardedButtonEnabled();
-        yield return Wait.Seconds(BONUS_COIN_WAIT);
-        _storedCoinArea.IncrementalAnimation(amount, COUNTER_COUNT_TIME, COUNTER_COUNT_DELAY, RefreshUnlockButtonEnabled);
-        yield return CoinBurst.Play(_storedCoinArea, _coinRewardButton.Transform, Transform.GetChild(0), CoinBurstCopy.CloneInPlace);
-    }
+    private IEnumerator GetBonusCoin() => RewardedVideo.PayShopCoins(_storedCoinArea, _coinRewardButton, Transform.GetChild(0),
+        BONUS_COIN_WAIT, COUNTER_COUNT_TIME, COUNTER_COUNT_DELAY, RefreshUnlockButtonEnabled);
 }

@@ -27,7 +27,6 @@ public static class SkinWindowPrefabs
     public const string MODAL_NEXT_TEXT = "NO, THANKS";
 
     private static readonly Color DIM = new(0.05f, 0.08f, 0.2f, 0.8f);
-    private static readonly Color DARK_PILL = new(0.06f, 0.09f, 0.22f, 0.8f);
     private static readonly Color TAB_LINE = Color.FromHex("#F0A030");
     private static readonly Color DOT_OFF = Color.FromHex("#C9BFAE");
     private static readonly Color LOCKED_TINT = Color.FromHex("#D3DAE8");
@@ -90,7 +89,7 @@ public static class SkinWindowPrefabs
         SkinStoreWindowHandler handler = root.AddComponent<SkinStoreWindowHandler>();
 
         Transform safe = SafeArea(root.Transform);
-        StoredCoinArea counter = CoinCounter(safe);
+        StoredCoinArea counter = CoinCounter(safe, slicedPill: true);
 
         Button close = ChunkyButton("CloseButton", safe, TOP_LEFT, new Vector2(115f, -125f), new Vector2(150f, 150f), RED);
         Picture("Icon", close.Transform, SpriteLibrary.CROSS, new Vector2(0f, 8f), new Vector2(92f, 92f));
@@ -137,7 +136,7 @@ public static class SkinWindowPrefabs
 
         Button reward = ChunkyButton("CoinRewardButton", safe, TOP, new Vector2(0f, -1630f), new Vector2(470f, 150f), ORANGE, SpriteLibrary.BUTTON_PILL);
         reward.SceneObject.AddComponent<UIGroup>();
-        VideoBadge(reward.Transform, new Vector2(-150f, 8f));
+        VideoBadge(reward.Transform, new Vector2(-150f, 8f), 112f, 82f);
         Picture("Coin", reward.Transform, SpriteLibrary.COIN, new Vector2(-30f, 8f), new Vector2(80f, 80f));
         Text amount = Label("RewardAmountText", reward.Transform, "+0", new Vector2(95f, 8f), new Vector2(180f, 100f), 70f, align: TextAnchor.MiddleLeft);
         amount.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
@@ -226,7 +225,7 @@ public static class SkinWindowPrefabs
         SkinModalHandler handler = root.AddComponent<SkinModalHandler>();
 
         Transform safe = SafeArea(root.Transform);
-        StoredCoinArea counter = CoinCounter(safe);
+        StoredCoinArea counter = CoinCounter(safe, slicedPill: true);
 
         Vector2 panelAt = new(0f, -250f);
         Vector2 panelSize = new(940f, 1260f);
@@ -275,7 +274,7 @@ public static class SkinWindowPrefabs
 
         Button reward = ChunkyButton("CoinRewardButton", v, TOP, new Vector2(0f, -1110f), new Vector2(470f, 140f), ORANGE, SpriteLibrary.BUTTON_PILL);
         reward.SceneObject.AddComponent<UIGroup>();
-        VideoBadge(reward.Transform, new Vector2(-150f, 8f));
+        VideoBadge(reward.Transform, new Vector2(-150f, 8f), 112f, 82f);
         Picture("Coin", reward.Transform, SpriteLibrary.COIN, new Vector2(-30f, 8f), new Vector2(80f, 80f));
         Text amount = Label("RewardAmountText", reward.Transform, "+0", new Vector2(95f, 8f), new Vector2(180f, 100f), 70f, align: TextAnchor.MiddleLeft);
         reward.OnClick.AddPersistentCall(handler, nameof(SkinModalHandler.OnClickCoinRewardButton));
@@ -363,34 +362,5 @@ public static class SkinWindowPrefabs
         RectTransform safe = Fill("SafeArea", window);
         safe.SceneObject.AddComponent<SafeAreaPadding>();
         return safe.Transform;
-    }
-
-    /// <summary>A dark pill at the top right that fits its coin and number.</summary>
-    private static StoredCoinArea CoinCounter(Transform parent)
-    {
-        RectTransform rt = Node("StoredCoinArea", parent, TOP_RIGHT, new Vector2(-40f, -70f), new Vector2(300f, 110f), new Vector2(1f, 1f));
-        Image pill = rt.SceneObject.AddComponent<Image>();
-        pill.SpriteName = SpriteLibrary.PILL;
-        pill.Type = ImageType.Sliced;
-        pill.Color = DARK_PILL;
-        pill.RaycastTarget = false;
-        HorizontalLayoutGroup row = rt.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new RectOffset(8f, 40f, 6f, 6f);
-        row.Spacing = 16f;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        row.ChildControlWidth = true;
-        rt.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        Image coin = Picture("CoinImage", rt.Transform, SpriteLibrary.COIN, Vector2.Zero, new Vector2(98f, 98f));
-        coin.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 98f;
-        Text amount = Label("CoinText", rt.Transform, "0", Vector2.Zero, new Vector2(120f, 90f), 64f, align: TextAnchor.MiddleLeft);
-        StoredCoinArea area = rt.SceneObject.AddComponent<StoredCoinArea>();
-        area.Bind(coin, amount);
-        return area;
-    }
-
-    private static void VideoBadge(Transform button, Vector2 at)
-    {
-        Picture("VideoBadge", button, SpriteLibrary.CIRCLE, at, new Vector2(112f, 112f), new Color(0.05f, 0.12f, 0.2f, 0.28f));
-        Picture("VideoIcon", button, SpriteLibrary.VIDEO, at, new Vector2(82f, 82f));
     }
 }

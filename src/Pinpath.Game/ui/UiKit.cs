@@ -100,4 +100,40 @@ internal static class UiKit
         img.Color = Color.Clear;
         return img;
     }
+
+    private static readonly Color COIN_PILL = new(0.06f, 0.09f, 0.22f, 0.8f);
+    private static readonly Color VIDEO_BADGE = new(0.05f, 0.12f, 0.2f, 0.28f);
+
+    /// <summary>A dark pill at the top right that fits its coin and number; <paramref name="slicedPill"/>
+    /// stretches the pill by its borders instead of scaling it whole.</summary>
+    public static StoredCoinArea CoinCounter(Transform parent, bool slicedPill)
+    {
+        RectTransform rt = Node("StoredCoinArea", parent, TOP_RIGHT, new Vector2(-40f, -70f), new Vector2(300f, 110f), new Vector2(1f, 1f));
+        Image pill = rt.SceneObject.AddComponent<Image>();
+        pill.SpriteName = SpriteLibrary.PILL;
+        if (slicedPill)
+            pill.Type = ImageType.Sliced;
+        pill.Color = COIN_PILL;
+        pill.RaycastTarget = false;
+        HorizontalLayoutGroup row = rt.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(8f, 40f, 6f, 6f);
+        row.Spacing = 16f;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildControlWidth = true;
+        rt.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        Image coin = Picture("CoinImage", rt.Transform, SpriteLibrary.COIN, Vector2.Zero, new Vector2(98f, 98f));
+        coin.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 98f;
+        Text amount = Label("CoinText", rt.Transform, "0", Vector2.Zero, new Vector2(120f, 90f), 64f, align: TextAnchor.MiddleLeft);
+        StoredCoinArea area = rt.SceneObject.AddComponent<StoredCoinArea>();
+        area.Bind(coin, amount);
+        return area;
+    }
+
+    /// <summary>The video mark on a reward button: a faint disc of <paramref name="badge"/> across with
+    /// the video icon, <paramref name="icon"/> across, on it.</summary>
+    public static void VideoBadge(Transform button, Vector2 at, float badge, float icon)
+    {
+        Picture("VideoBadge", button, SpriteLibrary.CIRCLE, at, new Vector2(badge, badge), VIDEO_BADGE);
+        Picture("VideoIcon", button, SpriteLibrary.VIDEO, at, new Vector2(icon, icon));
+    }
 }

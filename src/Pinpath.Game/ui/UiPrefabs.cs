@@ -23,7 +23,6 @@ public static class UiPrefabs
     public const string PRIVACY_TEXT = "Privacy Policy";
 
     private static readonly Color DIM = new(0.05f, 0.07f, 0.18f, 0.86f);
-    private static readonly Color DARK_PILL = new(0.06f, 0.09f, 0.22f, 0.8f);
     private static readonly Color SILHOUETTE = new(0.13f, 0.15f, 0.3f, 0.86f);
     private static readonly Color RAYS = new(1f, 0.86f, 0.35f, 0.38f);
     private static readonly Color GLOW = new(1f, 0.93f, 0.62f, 0.75f);
@@ -168,7 +167,7 @@ public static class UiPrefabs
         dim.Color = DIM;
 
         ParticleSystem confetti = BuildClearConfetti(t);
-        StoredCoinArea counter = BuildCoinCounter(t);
+        StoredCoinArea counter = CoinCounter(t, slicedPill: false);
         Text title = BuildTitle(t);
         GiftBox gift = BuildGiftBox(t);
 
@@ -206,7 +205,7 @@ public static class UiPrefabs
 
         Button getGift = ChunkyButton("GetGiftButton", offer.Transform, TOP, new Vector2(0f, -1390f), new Vector2(620f, 190f), GREEN);
         getGift.SceneObject.AddComponent<UIGroup>();
-        VideoBadge(getGift.Transform, new Vector2(-200f, 8f));
+        VideoBadge(getGift.Transform, new Vector2(-200f, 8f), 128f, 92f);
         Label("Label", getGift.Transform, GET_GIFT_TEXT, new Vector2(70f, 8f), new Vector2(360f, 120f), 96f);
         getGift.OnClick.AddPersistentCall(handler, nameof(ClearWindowHandler.OnClickGetGiftButton));
 
@@ -233,29 +232,6 @@ public static class UiPrefabs
         handler.Bind(confetti, counter, title, gift, giftGroup, getGift, lose, resultGroup, earnedText,
             reward, rewardAmount, rewardBonus, rewardAmountBonus, next);
         return w;
-    }
-
-    /// <summary>A dark pill at the top right that fits its coin and number.</summary>
-    private static StoredCoinArea BuildCoinCounter(Transform parent)
-    {
-        RectTransform rt = Node("StoredCoinArea", parent, TOP_RIGHT, new Vector2(-40f, -70f), new Vector2(300f, 110f), new Vector2(1f, 1f));
-        Image pill = rt.SceneObject.AddComponent<Image>();
-        pill.SpriteName = SpriteLibrary.PILL;
-        pill.Color = DARK_PILL;
-        pill.RaycastTarget = false;
-        HorizontalLayoutGroup row = rt.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new RectOffset(8f, 40f, 6f, 6f);
-        row.Spacing = 16f;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        row.ChildControlWidth = true;
-        ContentSizeFitter fit = rt.SceneObject.AddComponent<ContentSizeFitter>();
-        fit.HorizontalFit = FitMode.PreferredSize;
-        Image coin = Picture("CoinImage", rt.Transform, SpriteLibrary.COIN, Vector2.Zero, new Vector2(98f, 98f));
-        coin.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 98f;
-        Text amount = Label("CoinText", rt.Transform, "0", Vector2.Zero, new Vector2(120f, 90f), 64f, align: TextAnchor.MiddleLeft);
-        StoredCoinArea area = rt.SceneObject.AddComponent<StoredCoinArea>();
-        area.Bind(coin, amount);
-        return area;
     }
 
     /// <summary>A ribbon with three stars and the clear title; it lands with a bounce when the window shows.</summary>
@@ -320,15 +296,9 @@ public static class UiPrefabs
     {
         Button button = ChunkyButton(name, parent, TOP, new Vector2(0f, -1390f), new Vector2(620f, 190f), colour);
         button.SceneObject.AddComponent<UIGroup>();
-        VideoBadge(button.Transform, new Vector2(-205f, 8f));
+        VideoBadge(button.Transform, new Vector2(-205f, 8f), 128f, 92f);
         Picture("Coin", button.Transform, SpriteLibrary.COIN, new Vector2(-55f, 8f), new Vector2(104f, 104f));
         amount = Label("AmountText", button.Transform, "0", new Vector2(120f, 8f), new Vector2(250f, 130f), 104f, align: TextAnchor.MiddleLeft);
         return button;
-    }
-
-    private static void VideoBadge(Transform button, Vector2 at)
-    {
-        Picture("VideoBadge", button, SpriteLibrary.CIRCLE, at, new Vector2(128f, 128f), new Color(0.05f, 0.12f, 0.2f, 0.28f));
-        Picture("VideoIcon", button, SpriteLibrary.VIDEO, at, new Vector2(92f, 92f));
     }
 }

@@ -184,17 +184,7 @@ internal sealed unsafe class RenderBench : IBench
     /// characters of many parts, coins; about 300 renderers in all.</summary>
     private static void BuildLevel(Scene scene)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        cameraObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        cameraObject.Transform.Position = new Vector3(0, 0, 30f);
-
-        var sky = new Material("Sky", "Background") { Color = EColor.FromHex("#6ec6ff") };
-        sky.SetColor("_BottomColor", EColor.FromHex("#e0f4ff"));
-        var background = new SceneObject("Background").AddComponent<MeshRenderer>();
-        background.Mesh = PrimitiveMesh.Quad(new Vector2(80, 80));
-        background.Material = sky;
+        Gallery.GalleryStage.AddCameraAndSky(new Vector3(0, 0, 30f), "#6ec6ff", "#e0f4ff", 80f);
 
         var brick = new Material("Brick") { Color = EColor.FromHex("#4b5468") };
         var stone = new Material("Stone") { Color = EColor.FromHex("#9aa5b4") };

@@ -51,18 +51,7 @@ internal static class GalleryScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        cameraObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        cameraObject.Transform.Position = new Vector3(0, 0.2f, 30f);
-
-        var background = new SceneObject("Background");
-        var sky = new Material("Sky", "Background") { Color = Color.FromHex("#5fb4f0") };
-        sky.SetColor("_BottomColor", Color.FromHex("#d9f1ff"));
-        var bg = background.AddComponent<MeshRenderer>();
-        bg.Mesh = PrimitiveMesh.Quad(new Vector2(60, 60));
-        bg.Material = sky;
+        GalleryStage.AddCameraAndSky(new Vector3(0, 0.2f, 30f), "#5fb4f0", "#d9f1ff", 60f);
 
         BuildScenery();
         BuildPrimitives();

@@ -23,17 +23,7 @@ internal static class RopeGalleryScene
 
     public static void Build(Scene scene)
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        cam.Transform.Position = new Vector3(0f, 4f, 30f);
-
-        var sky = new Material("Sky", "Background") { Color = Color.FromHex("#4fb0ee") };
-        sky.SetColor("_BottomColor", Color.FromHex("#cdeeff"));
-        var bg = new SceneObject("Background").AddComponent<MeshRenderer>();
-        bg.Mesh = PrimitiveMesh.Quad(new Vector2(80, 80));
-        bg.Material = sky;
+        GalleryStage.AddCameraAndSky(new Vector3(0f, 4f, 30f), "#4fb0ee", "#cdeeff", 80f);
 
         Physics.SetLayerCollision(ROPE_LAYER, LOAD_LAYER, false);
         var beam = new SceneObject("Beam") { Layer = 9 };

@@ -58,10 +58,7 @@ internal static class EnemyPrefabs
         var rb = root.AddComponent<Rigidbody>();
         rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
         rb.Mass = 5f;
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.Size = body.TriggerSize;
-        trigger.Center = body.TriggerCenter;
-        trigger.IsTrigger = true;
+        TriggerBox(root, body.TriggerSize, body.TriggerCenter);
         SceneObject feet = Pivot("Feet", root.Transform, Vector3.Zero);
         var solid = feet.AddComponent<BoxCollider>();
         solid.Size = body.FeetSize;
@@ -95,10 +92,7 @@ internal static class EnemyPrefabs
         rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
         rb.Mass = 2f;
         gunman.AddComponent<LocalGravity>().Gravity = 30f;
-        var body = gunman.AddComponent<BoxCollider>();
-        body.Size = new Vector3(1.3f, 3.2f, 1f);
-        body.Center = new Vector3(0f, 1.75f, 0f);
-        body.IsTrigger = true;
+        TriggerBox(gunman, new Vector3(1.3f, 3.2f, 1f), new Vector3(0f, 1.75f, 0f));
         SceneObject feet = Pivot("Feet", gunman.Transform, Vector3.Zero);
         var solid = feet.AddComponent<BoxCollider>();
         solid.Size = new Vector3(0.9f, 0.4f, 0.8f);
@@ -142,9 +136,7 @@ internal static class EnemyPrefabs
         var rb = t.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.Mass = 0.05f;
-        var s = t.AddComponent<SphereCollider>();
-        s.Radius = 0.5f;
-        s.IsTrigger = true;
+        TriggerSphere(t, 0.5f);
         t.AddComponent<PistolBullet>();
         return t;
     }

@@ -52,9 +52,7 @@ internal static class HazardPrefabs
         var rb = arrow.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
-        var box = arrow.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.24f, 0.24f, ARROW_LENGTH);
-        box.IsTrigger = true;
+        TriggerBox(arrow, new Vector3(0.24f, 0.24f, ARROW_LENGTH));
         arrow.AddComponent<ArrowController>();
         arrow.SetLayerRecursively(LayerNo.WEAPON);
     }
@@ -113,10 +111,7 @@ internal static class HazardPrefabs
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = TrapClips.Controller;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(3.2f, 1.0f, 1.4f);
-        box.Center = new Vector3(0, 0.5f, 0);
-        box.IsTrigger = true;
+        var box = TriggerBox(root, new Vector3(3.2f, 1.0f, 1.4f), new Vector3(0, 0.5f, 0));
         Shadow(root, 1.7f, 0f, 0.25f);
         var trap = root.AddComponent<BearTrapController>();
         trap.HitCollider = box;
@@ -174,9 +169,7 @@ internal static class HazardPrefabs
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;
         root.AddComponent<SphereCollider>().Radius = 0.74f;
-        var trigger = root.AddComponent<SphereCollider>();
-        trigger.Radius = 0.9f;
-        trigger.IsTrigger = true;
+        TriggerSphere(root, 0.9f);
         Shadow(root, 0.7f, 0.75f, 0.3f);
         root.AddComponent<BombController>().ExplodeTemplate = prefabs?.Get(ThreatPrefabs.EXPLOSION);
         root.SetLayerRecursively(LayerNo.WEAPON);
@@ -269,9 +262,7 @@ internal static class HazardPrefabs
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.Mass = 2f;
-        var s = root.AddComponent<SphereCollider>();
-        s.Radius = 0.42f;
-        s.IsTrigger = true;
+        TriggerSphere(root, 0.42f);
         root.AddComponent<CannonBullet>().ExplodeTemplate = prefabs?.Get(ThreatPrefabs.EXPLOSION);
         root.SetLayerRecursively(LayerNo.WEAPON);
         return root;
@@ -318,10 +309,7 @@ internal static class HazardPrefabs
         hot.EmissionRate = 60f;
         hot.StartColor = Color.FromHex("#fffbe0");
 
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(FLAME_REACH, 1.3f, 1.2f);
-        box.Center = new Vector3(-1.35f - FLAME_REACH / 2f, 1.05f, 0);
-        box.IsTrigger = true;
+        var box = TriggerBox(root, new Vector3(FLAME_REACH, 1.3f, 1.2f), new Vector3(-1.35f - FLAME_REACH / 2f, 1.05f, 0));
         Shadow(root, 1.0f, 0f, 0.3f);
         var thrower = root.AddComponent<FlamethrowerController>();
         thrower.FlameParticle = fire;
@@ -361,9 +349,7 @@ internal static class HazardPrefabs
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 3f;
         root.AddComponent<SphereCollider>().Radius = 0.85f;
-        var trigger = root.AddComponent<SphereCollider>();
-        trigger.Radius = 1.2f;
-        trigger.IsTrigger = true;
+        TriggerSphere(root, 1.2f);
         Shadow(root, 0.9f, 0.85f, 0.3f);
         root.AddComponent<SpikeBallController>();
         root.SetLayerRecursively(LayerNo.WEAPON);

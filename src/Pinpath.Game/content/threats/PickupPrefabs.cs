@@ -36,9 +36,7 @@ internal static class PickupPrefabs
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 0.2f;
         rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
-        var pickup = root.AddComponent<SphereCollider>();
-        pickup.Radius = 0.8f;
-        pickup.IsTrigger = true;
+        var pickup = TriggerSphere(root, 0.8f);
         root.AddComponent<SphereCollider>().Radius = 0.35f;
         var coin = root.AddComponent<CoinController>();
         coin.Static = true;
@@ -81,10 +79,7 @@ internal static class PickupPrefabs
         light.PlayOnAwake = false;
         var animator = root.AddComponent<Animator>();
         animator.Controller = PickupClips.Chest;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2.4f, 2.0f, 1.6f);
-        box.Center = new Vector3(0, 1.0f, 0);
-        box.IsTrigger = true;
+        TriggerBox(root, new Vector3(2.4f, 2.0f, 1.6f), new Vector3(0, 1.0f, 0));
         Shadow(root, 1.4f, 0f, 0.3f);
         var chest = root.AddComponent<ChestController>();
         chest.AnimatorRef = animator;

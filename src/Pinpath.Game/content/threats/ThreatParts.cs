@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinpath.Engine;
+using Pinpath.Engine.Physics;
 using Pinpath.Engine.Rendering;
 
 namespace Pinpath.Game;
@@ -54,5 +55,25 @@ internal static class ThreatParts
         s.Offset = new Vector3(0f, -drop + 0.03f, 0f);
         s.Opacity = opacity;
         return s;
+    }
+
+    /// <summary>A trigger box on <paramref name="on"/>: it reports touches and stops nothing.</summary>
+    public static BoxCollider TriggerBox(SceneObject on, Vector3 size, Vector3? center = null)
+    {
+        var box = on.AddComponent<BoxCollider>();
+        box.Size = size;
+        if (center.HasValue)
+            box.Center = center.Value;
+        box.IsTrigger = true;
+        return box;
+    }
+
+    /// <summary>A trigger sphere on <paramref name="on"/>: it reports touches and stops nothing.</summary>
+    public static SphereCollider TriggerSphere(SceneObject on, float radius)
+    {
+        var sphere = on.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.IsTrigger = true;
+        return sphere;
     }
 }
