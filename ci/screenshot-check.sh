@@ -24,7 +24,18 @@ if [ ! -s "$out" ]; then
     exit 1
 fi
 
-# A blank frame has (nearly) one colour; a drawn scene has hundreds.
+# A blank frame has (nearly) one colour; a drawn scene has hundreds. Without python, a blank PNG
+# still compresses to almost nothing, so its size tells.
+if ! command -v python3 >/dev/null 2>&1; then
+    size=$(stat -c %s "$out")
+    echo "screenshot-check: $out is $size bytes (no python3 to count colours)"
+    if [ "$size" -lt 20000 ]; then
+        echo "screenshot-check: FAILED, the picture is blank"
+        exit 1
+    fi
+    echo "screenshot-check: ok"
+    exit 0
+fi
 colours=$(python3 ci/png-colours.py "$out")
 echo "screenshot-check: $out has $colours distinct colours"
 if [ "$colours" -lt 64 ]; then
