@@ -7,6 +7,8 @@ namespace Pinpath;
 /// the runtime and the start scene. Shared by the window, the headless runner and the tools.</summary>
 internal sealed class GameSession : IDisposable
 {
+    private LogFile _log;
+
     private GameSession(EngineRuntime runtime, string scene)
     {
         Runtime = runtime;
@@ -31,6 +33,7 @@ internal sealed class GameSession : IDisposable
         Application.IsDevelopmentBuild = options.DevelopmentSet ? options.Development : defaultDev;
         Application.DataDirectory = DataPaths.Resolve(options.DataDirectory);
         DataPaths.EnsureExists(Application.DataDirectory);
+        LogFile log = LogFile.Open(Application.DataDirectory);
         var runtime = new EngineRuntime();
         try
         {
@@ -42,9 +45,10 @@ internal sealed class GameSession : IDisposable
         {
             Console.Error.WriteLine($"pinpath: {e.Message}");
             runtime.Dispose();
+            log?.Dispose();
             return null;
         }
-        return new GameSession(runtime, options.Scene);
+        return new GameSession(runtime, options.Scene) { _log = log };
     }
 
     /// <summary>Runs frames of a fixed length; false (after printing it) on a content error.</summary>
@@ -63,5 +67,9 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        _log?.Dispose();
+    }
 }

@@ -1,0 +1,52 @@
+using Pinpath.Engine;
+
+namespace Pinpath;
+
+/// <summary>Writes the application log of this run to <c>pinpath.log</c> in the data folder; the
+/// previous run's log is kept as <c>pinpath.previous.log</c>.</summary>
+internal sealed class LogFile : IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    private LogFile(StreamWriter writer)
+    {
+        _writer = writer;
+        Application.LogMessageReceived += Write;
+    }
+
+    /// <summary>Opens the log; null (and one line on stderr) when the folder cannot be written.</summary>
+    public static LogFile Open(string dataDirectory)
+    {
+        string path = Path.Combine(dataDirectory, "pinpath.log");
+        try
+        {
+            if (File.Exists(path))
+                File.Move(path, Path.Combine(dataDirectory, "pinpath.previous.log"), overwrite: true);
+            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            return new LogFile(writer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"pinpath: cannot write the log file {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        try
+        {
+            _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
+        }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; the log is a convenience.
+        }
+    }
+
+    public void Dispose()
+    {
+        Application.LogMessageReceived -= Write;
+        _writer.Dispose();
+    }
+}
