@@ -16,6 +16,9 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
+        // Before a window opens: a second game on the same folder stops here.
+        if (!GameSession.ClaimDataFolder(options))
+            return 2;
         if (options.Headless)
             return HeadlessRunner.Run(options);
         return RunWindow(options);
