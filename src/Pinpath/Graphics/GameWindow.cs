@@ -19,6 +19,11 @@ internal sealed class GameWindow : IDisposable
     /// <see cref="View"/> giving the game view's rectangle: the UI toolkit's drawing hooks in here.</summary>
     public Action<Letterbox> OverlayPass { get; set; }
 
+    /// <summary>Runs first in each frame's input step; a frame in which it returns true has had its
+    /// pointer fed by it (<see cref="Input.FeedPointer"/>) in place of the mouse's: tools that act as a
+    /// player's finger.</summary>
+    public Func<bool> PointerScript { get; set; }
+
     /// <summary>Runs before each engine tick, after input (debug keys, tools).</summary>
     public Action BeforeTick { get; set; }
 
@@ -80,10 +85,11 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static void FeedInput(Letterbox view)
+    private void FeedInput(Letterbox view)
     {
         Vector2 mouse = Raylib.GetMousePosition();
-        Input.FeedPointer(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        if (PointerScript?.Invoke() != true)
+            Input.FeedPointer(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
         Span<KeyCode> pressed = stackalloc KeyCode[KEYS.Length];
         Span<KeyCode> held = stackalloc KeyCode[KEYS.Length];
         int np = 0, nh = 0;
