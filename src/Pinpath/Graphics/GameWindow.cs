@@ -34,6 +34,8 @@ internal sealed class GameWindow : IDisposable
         _host = host;
         _scene = new SceneRenderer();
         _host.PauseChanged += Application.Pause;
+        // Button changes queue as they arrive, so a click within one frame still counts.
+        PointerEvents.Install(mouse => _host.View.WindowToView(mouse));
     }
 
     /// <summary>Opens the window, or explains in one line why not and returns null.</summary>
@@ -83,7 +85,7 @@ internal sealed class GameWindow : IDisposable
     private static void FeedInput(Letterbox view)
     {
         Vector2 mouse = Raylib.GetMousePosition();
-        Input.FeedPointer(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        Input.FeedPointerFrame(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
         Span<KeyCode> pressed = stackalloc KeyCode[KEYS.Length];
         Span<KeyCode> held = stackalloc KeyCode[KEYS.Length];
         int np = 0, nh = 0;
