@@ -11,6 +11,8 @@ namespace Pinpath.Graphics;
 internal sealed class GameWindow : IDisposable
 {
     private const float SCREENSHOT_STEP = 1f / 60f;
+    private const float PHONE_DPI = 160f;
+    private const float PHONE_WIDTH_DP = 360f;
 
     private readonly WindowHost _host;
     private readonly SceneRenderer _scene;
@@ -67,6 +69,9 @@ internal sealed class GameWindow : IDisposable
             _host.BeginFrame();
             Letterbox view = _host.View;
             Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
+            // The view stands for a phone 360 dp wide, so what is sized in dp (the banner) scales
+            // with the window instead of keeping its pixels.
+            Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
             FeedInput(view);
             BeforeTick?.Invoke();
             float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
