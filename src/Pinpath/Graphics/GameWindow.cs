@@ -11,6 +11,8 @@ namespace Pinpath.Graphics;
 internal sealed class GameWindow : IDisposable
 {
     private const float SCREENSHOT_STEP = 1f / 60f;
+    private const float PHONE_DPI = 160f;
+    private const float PHONE_WIDTH_DP = 360f;
 
     private readonly WindowHost _host;
     private readonly SceneRenderer _scene;
@@ -39,6 +41,8 @@ internal sealed class GameWindow : IDisposable
         _host = host;
         _scene = new SceneRenderer();
         _host.PauseChanged += Application.Pause;
+        // Button changes queue as they arrive, so a click within one frame still counts.
+        PointerEvents.Install(mouse => _host.View.WindowToView(mouse));
     }
 
     /// <summary>Opens the window, or explains in one line why not and returns null.</summary>
@@ -70,6 +74,9 @@ internal sealed class GameWindow : IDisposable
             _host.BeginFrame();
             Letterbox view = _host.View;
             Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
+            // The view stands for a phone 360 dp wide, so what is sized in dp (the banner) scales
+            // with the window instead of keeping its pixels.
+            Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
             FeedInput(view);
             BeforeTick?.Invoke();
             float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
@@ -89,7 +96,7 @@ internal sealed class GameWindow : IDisposable
     {
         Vector2 mouse = Raylib.GetMousePosition();
         if (PointerScript?.Invoke() != true)
-            Input.FeedPointer(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+            Input.FeedPointerFrame(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
         Span<KeyCode> pressed = stackalloc KeyCode[KEYS.Length];
         Span<KeyCode> held = stackalloc KeyCode[KEYS.Length];
         int np = 0, nh = 0;
