@@ -155,9 +155,21 @@ internal sealed class SceneRenderer : IDisposable
             item.Mesh = mesh;
             item.World = world;
             SurfaceStyle.Apply(material, ref item);
+            item.OnTop = r.DrawOnTop;
+            if (r.Highlight > 0f)
+                Lift(ref item, Math.Min(1f, r.Highlight));
             if (item.IsBlended)
                 item.DepthGroup = GroupOf(r.Transform);
         }
+    }
+
+    // A glow without a shader of its own: the colour moves towards white and the rim and top light
+    // grow, so the part reads as lit from within whatever its material.
+    private static void Lift(ref DrawItem item, float h)
+    {
+        Vector4 c = item.Color;
+        item.Color = new Vector4(c.X + (1f - c.X) * 0.45f * h, c.Y + (1f - c.Y) * 0.45f * h, c.Z + (1f - c.Z) * 0.45f * h, c.W);
+        item.Surface = new Vector3(item.Surface.X + 0.9f * h, item.Surface.Y + 0.3f * h, item.Surface.Z + 0.5f * h);
     }
 
     /// <summary>Bounds of a renderer's geometry in world space.</summary>
