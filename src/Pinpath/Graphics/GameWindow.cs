@@ -71,7 +71,8 @@ internal sealed class GameWindow : IDisposable
         while (!_host.ShouldClose)
         {
             _host.SetTargetFrameRate(fixedStep ? 0 : Application.TargetFrameRate);
-            _host.BeginFrame();
+            // A screenshot keeps the size it was asked for, whatever the player's fullscreen choice.
+            _host.BeginFrame(followFullScreen: !fixedStep);
             Letterbox view = _host.View;
             Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
             // The view stands for a phone 360 dp wide, so what is sized in dp (the banner) scales
@@ -116,7 +117,8 @@ internal sealed class GameWindow : IDisposable
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F3, KeyCode.F3),
         (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.R, KeyCode.R), (KeyboardKey.D, KeyCode.D),
         (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
-        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.H, KeyCode.H),
+        (KeyboardKey.M, KeyCode.M), (KeyboardKey.KpEnter, KeyCode.Enter),
     };
 
     public void Dispose()
