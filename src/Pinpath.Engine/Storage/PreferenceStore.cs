@@ -67,6 +67,11 @@ public static class PreferenceStore
         }
     }
 
+    /// <summary>When set, the file is read as usual but every change stays in memory for the rest of
+    /// the process: nothing is written, and an unreadable file is left where it is. For sessions that
+    /// must leave the player's saves as they are (a designer playing one level).</summary>
+    public static bool MemoryOnly { get; set; }
+
     /// <summary>Uses <paramref name="dataDirectory"/> (or, when null, the folder
     /// <see cref="DataPaths.Resolve"/> picks) from the next access on; the file is read again then.</summary>
     public static void Configure(string dataDirectory)
@@ -81,7 +86,11 @@ public static class PreferenceStore
     }
 
     /// <summary>Forgets the configured folder and everything read, as at process start.</summary>
-    public static void Reset() => Configure(null);
+    public static void Reset()
+    {
+        MemoryOnly = false;
+        Configure(null);
+    }
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when
     /// the key is absent or holds another type.</summary>
@@ -200,8 +209,8 @@ public static class PreferenceStore
 
         if (mainDamage != null)
         {
-            string aside = MoveAside();
-            string where = aside != null ? $"moved to {aside}" : "and could not be moved aside";
+            string aside = MemoryOnly ? null : MoveAside();
+            string where = MemoryOnly ? "left where it is" : aside != null ? $"moved to {aside}" : "and could not be moved aside";
             if (chosen != null && chosen.Intact)
             {
                 Warn($"preferences file {_filePath} is damaged ({mainDamage}), {where}; its copy {_backupPath} is whole and is used");
@@ -276,7 +285,7 @@ public static class PreferenceStore
 
     private static void Save()
     {
-        if (_savingOff != null)
+        if (_savingOff != null || MemoryOnly)
             return;
         try
         {

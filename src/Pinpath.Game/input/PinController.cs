@@ -30,6 +30,9 @@ public class PinController : Behaviour, EventSubscriber<GameEventType>
 
     public int NavigationIndex => _navigationIndex;
 
+    /// <summary>Screen pixels a drag must pass to pull (set before the pin's first frame).</summary>
+    public float RequiredDragDistance => _requireDragDis;
+
     /// <summary>The hint is showing.</summary>
     public bool IsShowingNavigation => _navigationSprite != null && _navigationSprite.ActiveSelf;
 
@@ -123,7 +126,7 @@ public class PinController : Behaviour, EventSubscriber<GameEventType>
         Pull();
     }
 
-    /// <summary>Pulls the pin as a tap would (the level checker uses it).</summary>
+    /// <summary>Pulls the pin as a tap would, without the pointer (tests of what follows a pull).</summary>
     public void PullByTap() => OnClick(null);
 
     private void LoadSkin()

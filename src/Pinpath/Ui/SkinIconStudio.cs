@@ -15,14 +15,13 @@ namespace Pinpath.Ui;
 
 /// <summary>
 /// Renders the skin pictures of the store, the modal and the gift box from the game's own models,
-/// and registers them under the names the skin settings give: for each hero skin the head wearing
-/// it (store cells) and the whole hero in his idle pose (the modal's full figure), for each pin skin
-/// the pin in its colours. Also the padded lock of locked store cells. Runs once before the first
+/// and registers them under the names the skin settings give: for each hero skin the whole hero
+/// wearing it in his idle pose (the store cells and the modal's full figure), for each pin skin the
+/// pin in its colours. Also the padded lock of locked store cells. Runs once before the first
 /// scene, in a throw-away runtime of its own.
 /// </summary>
 internal sealed class SkinIconStudio : IDisposable
 {
-    private const int HEAD_SIZE = 512;
     private const int BODY_SIZE = 768;
     private const int PIN_SIZE = 512;
     private const float POSE_STEP = 1f / 60f;
@@ -60,45 +59,19 @@ internal sealed class SkinIconStudio : IDisposable
         for (int i = 0; i < POSE_FRAMES; i++)
             EngineRuntime.Current.Tick(POSE_STEP);
 
-        Transform head = hero.Transform.Find(StickmanRig.HEAD);
         Transform headSkins = parts.HeadSkin.Transform;
         int skinCount = headSkins.ChildCount;
         for (int i = 0; i < skins.Count; i++)
         {
             for (int k = 0; k < skinCount; k++)
                 SetRenderers(headSkins.GetChild(k).SceneObject, k == i % Math.Max(1, skinCount));
-            Add(skins[i].SkinImageBody, RenderFramed(scene, hero, BODY_SIZE, 18f, 1.08f));
-            Add(skins[i].SkinImage, RenderHead(scene, parts, head, headSkins.GetChild(i % Math.Max(1, skinCount))));
+            // A hat alone says little; the cell shows the hero wearing it, as the modal does.
+            Texture2D figure = ToTexture(RenderFramed(scene, hero, BODY_SIZE, 18f, 1.08f));
+            Add(skins[i].SkinImageBody, figure, BODY_SIZE);
+            if (skins[i].SkinImage != skins[i].SkinImageBody)
+                Register(skins[i].SkinImage, figure, BODY_SIZE);
         }
         SceneObject.DestroyImmediate(hero);
-    }
-
-    // The head sphere follows the head bone from the body model; for the picture it joins the skin
-    // under a stand-in object, which is then framed alone.
-    private static Icon RenderHead(SceneRenderer scene, HeroModelParts parts, Transform head, Transform skin)
-    {
-        var bust = new SceneObject("IconBust");
-        bust.Transform.Position = head.Position;
-        bust.Transform.Rotation = head.Rotation;
-        var moved = new List<(Transform Piece, Transform Parent)>();
-        foreach (BoneFollower follower in parts.StickmanModel.GetComponentsInChildren<BoneFollower>(includeInactive: true))
-        {
-            if (follower.Bone == head)
-            {
-                moved.Add((follower.Transform, follower.Transform.Parent));
-                follower.Transform.SetParent(bust.Transform, worldPositionStays: true);
-            }
-        }
-        int skinIndex = skin.GetSiblingIndex();
-        moved.Add((skin, skin.Parent));
-        skin.SetParent(bust.Transform, worldPositionStays: true);
-        Icon icon = RenderFramed(scene, bust, HEAD_SIZE, 16f, 1.12f);
-        foreach ((Transform piece, Transform parent) in moved)
-            piece.SetParent(parent, worldPositionStays: true);
-        // Skin i must stay child i.
-        skin.SetSiblingIndex(skinIndex);
-        SceneObject.DestroyImmediate(bust);
-        return icon;
     }
 
     private void RenderPins(SceneRenderer scene, IReadOnlyList<SkinSetting> skins)
