@@ -1,5 +1,7 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Content;
 using Pinpath.Engine.Storage;
+using Pinpath.Game;
 
 namespace Pinpath;
 
@@ -35,11 +37,32 @@ internal sealed class GameSession : IDisposable
         DataPaths.EnsureExists(Application.DataDirectory);
         LogFile log = LogFile.Open(Application.DataDirectory);
         var runtime = new EngineRuntime();
+        string scene = options.Scene;
         try
         {
+            GameBootstrap.RegisterContent();
+            string level = options.Level ?? (IsDatabaseLevel(options.Scene) ? options.Scene : null);
+            if (level != null && !LevelExists(level))
+            {
+                runtime.Dispose();
+                log?.Dispose();
+                return null;
+            }
+            // Before the start-up hooks, which write too.
+            if (level != null)
+                PreferenceStore.MemoryOnly = true;
             GameBoot.Initialize(Application.DataDirectory);
+            if (level != null)
+            {
+                PlayOneLevel(level);
+                if (options.Level == null)
+                    Console.WriteLine($"pinpath: {level} is a level: playing it inside the main scene, as --level {level} does");
+                scene = Pinpath.Game.SceneName.MAIN;
+            }
             beforeLoad?.Invoke(runtime);
-            runtime.LoadSceneNow(options.Scene);
+            runtime.LoadSceneNow(scene);
+            if (level == null)
+                SayIfBareLevel(runtime, scene);
         }
         catch (Exception e) when (GameBoot.IsContentError(e))
         {
@@ -48,7 +71,56 @@ internal sealed class GameSession : IDisposable
             log?.Dispose();
             return null;
         }
-        return new GameSession(runtime, options.Scene) { _log = log };
+        return new GameSession(runtime, scene) { _log = log };
+    }
+
+    private static List<string> DatabaseLevels() =>
+        Resources.Load<LevelDatabase>(InGameSettings.LEVEL_DATABASE_PATH)?.LevelSettings.Select(l => l.Name).ToList() ?? new List<string>();
+
+    private static bool IsDatabaseLevel(string scene) => DatabaseLevels().Contains(scene);
+
+    private static bool LevelExists(string level)
+    {
+        if (SceneRegistry.IsRegistered(level) || ContentLoader.SceneFileExists(level))
+            return true;
+        List<string> close = DatabaseLevels().Where(n => NameDistance.IsClose(n, level)).ToList();
+        Console.Error.WriteLine($"pinpath: --level: no level named '{level}'" +
+            (close.Count > 0 ? $" (did you mean {string.Join(" or ", close)}?)" : ""));
+        return false;
+    }
+
+    /// <summary>Sets the session up to play <paramref name="level"/> on every main-scene load (the saves
+    /// are kept in memory only): as if every level before it had been cleared, so the playing window
+    /// numbers it so, with the player's coins and skins as stored.</summary>
+    private static void PlayOneLevel(string level)
+    {
+        GameManager.LevelOverride = level;
+        int index = DatabaseLevels().IndexOf(level);
+        if (index >= 0)
+        {
+            Data.SetNextLevelIndex(index);
+            Data.SetClearCount(index);
+        }
+        Data.SetCurrentLevel(level);
+    }
+
+    /// <summary>A level scene loaded on its own has no UI, camera rig or level flow: say so.</summary>
+    private static void SayIfBareLevel(EngineRuntime runtime, string scene)
+    {
+        if (SceneObject.FindObjectOfType<GameManager>() != null)
+            return;
+        foreach (Scene loaded in runtime.LoadedScenes)
+        {
+            foreach (SceneObject root in loaded.GetRootObjects())
+            {
+                if (root.Name == "Level" && root.GetComponent<LevelManager>() != null)
+                {
+                    Console.WriteLine($"pinpath: {scene} is shown as a bare scene, without the main scene's UI, camera rig and level flow; " +
+                                      $"--level {scene} plays it as a player would");
+                    return;
+                }
+            }
+        }
     }
 
     /// <summary>Runs frames of a fixed length; false (after printing it) on a content error.</summary>

@@ -19,6 +19,8 @@ public enum KeyCode
     Right,
     Up,
     Down,
+    H,
+    M,
 }
 
 /// <summary>The pointer (the mouse as the first finger) and keys, written by the host once per frame.

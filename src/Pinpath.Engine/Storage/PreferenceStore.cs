@@ -25,6 +25,11 @@ public static class PreferenceStore
         }
     }
 
+    /// <summary>When set, the file is read as usual but every change stays in memory for the rest of
+    /// the process: nothing is written, and an unreadable file is left where it is. For sessions that
+    /// must leave the player's saves as they are (a designer playing one level).</summary>
+    public static bool MemoryOnly { get; set; }
+
     /// <summary>Uses <paramref name="dataDirectory"/> (or, when null, the folder
     /// <see cref="DataPaths.Resolve"/> picks) from the next access on; the file is read again then.</summary>
     public static void Configure(string dataDirectory)
@@ -38,7 +43,11 @@ public static class PreferenceStore
     }
 
     /// <summary>Forgets the configured folder and everything read, as at process start.</summary>
-    public static void Reset() => Configure(null);
+    public static void Reset()
+    {
+        MemoryOnly = false;
+        Configure(null);
+    }
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when
     /// the key is absent or holds another type.</summary>
@@ -127,7 +136,10 @@ public static class PreferenceStore
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             _values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            MoveAside(e.Message);
+            if (MemoryOnly)
+                Warn($"preferences file {_filePath} could not be read ({e.Message}); starting from defaults in memory");
+            else
+                MoveAside(e.Message);
         }
         return _values;
     }
@@ -151,6 +163,8 @@ public static class PreferenceStore
 
     private static void Save()
     {
+        if (MemoryOnly)
+            return;
         try
         {
             DataPaths.EnsureExists(Path.GetDirectoryName(_filePath));

@@ -39,7 +39,7 @@ public class PinController : Behaviour, EventSubscriber<GameEventType>
     /// <summary>How far the press on the pin has moved, in screen pixels (y up).</summary>
     public Vector2 DragOffset => new(_currentTouchPos.X - _firstTouchPos.X, _currentTouchPos.Y - _firstTouchPos.Y);
 
-    /// <summary>The drag length that pulls, in screen pixels.</summary>
+    /// <summary>Screen pixels a drag must pass to pull (set before the pin's first frame).</summary>
     public float RequiredDragDistance => _requireDragDis;
 
     /// <summary>The hint is showing.</summary>
@@ -135,7 +135,7 @@ public class PinController : Behaviour, EventSubscriber<GameEventType>
         Pull();
     }
 
-    /// <summary>Pulls the pin as a tap would (the level checker uses it).</summary>
+    /// <summary>Pulls the pin as a tap would, without the pointer (tests of what follows a pull).</summary>
     public void PullByTap() => OnClick(null);
 
     private void LoadSkin()

@@ -68,24 +68,7 @@ public sealed class PinFeel : Behaviour
         float length = offset.Length();
         if (length <= required || PinController.DragPulls(direction, offset.X, offset.Y, required))
             return false;
-        return Vector2.Dot(offset, ScreenDirection(direction)) < WRONG_WAY_COSINE * length;
-    }
-
-    /// <summary>The on-screen unit direction of a pull (y up).</summary>
-    public static Vector2 ScreenDirection(PinDirection direction)
-    {
-        const float d = 0.70710677f;
-        return direction switch
-        {
-            PinDirection.Up => new Vector2(0f, 1f),
-            PinDirection.Down => new Vector2(0f, -1f),
-            PinDirection.Right => new Vector2(1f, 0f),
-            PinDirection.Left => new Vector2(-1f, 0f),
-            PinDirection.UpRight => new Vector2(d, d),
-            PinDirection.UpLeft => new Vector2(-d, d),
-            PinDirection.DownRight => new Vector2(d, -d),
-            _ => new Vector2(-d, -d),
-        };
+        return Vector2.Dot(offset, PointerActor.ScreenDirection(direction)) < WRONG_WAY_COSINE * length;
     }
 
     protected internal override void OnStart()

@@ -67,7 +67,7 @@ public static class SkinWindowPrefabs
 
     // Into a template (the canvas prefab) the window is built in place; a live canvas gets a copy
     // of a finished template, so nothing runs before every field is set.
-    private static SceneObject BuildInto(Transform canvas, Func<Transform, SceneObject> build, string name)
+    internal static SceneObject BuildInto(Transform canvas, Func<Transform, SceneObject> build, string name)
     {
         if (canvas.SceneObject.IsTemplate)
             return build(canvas);
@@ -77,7 +77,7 @@ public static class SkinWindowPrefabs
     }
 
     // A template of its own, or part of the tree it is built into.
-    private static SceneObject NewRoot(string name, Transform parent) =>
+    internal static SceneObject NewRoot(string name, Transform parent) =>
         parent == null ? SceneObject.CreateTemplate(name) : new SceneObject(name, parent);
 
     // ---- the store ----
@@ -366,7 +366,7 @@ public static class SkinWindowPrefabs
 
     // ---- pieces ----
 
-    private static Transform SafeArea(Transform window)
+    internal static Transform SafeArea(Transform window)
     {
         RectTransform safe = Fill("SafeArea", window);
         safe.SceneObject.AddComponent<SafeAreaPadding>();

@@ -21,6 +21,11 @@ internal sealed class GameWindow : IDisposable
     /// <see cref="View"/> giving the game view's rectangle: the UI toolkit's drawing hooks in here.</summary>
     public Action<Letterbox> OverlayPass { get; set; }
 
+    /// <summary>Runs first in each frame's input step; a frame in which it returns true has had its
+    /// pointer fed by it (<see cref="Input.FeedPointer"/>) in place of the mouse's: tools that act as a
+    /// player's finger.</summary>
+    public Func<bool> PointerScript { get; set; }
+
     /// <summary>Runs before each engine tick, after input (debug keys, tools).</summary>
     public Action BeforeTick { get; set; }
 
@@ -66,7 +71,8 @@ internal sealed class GameWindow : IDisposable
         while (!_host.ShouldClose)
         {
             _host.SetTargetFrameRate(fixedStep ? 0 : Application.TargetFrameRate);
-            _host.BeginFrame();
+            // A screenshot keeps the size it was asked for, whatever the player's fullscreen choice.
+            _host.BeginFrame(followFullScreen: !fixedStep);
             Letterbox view = _host.View;
             Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
             // The view stands for a phone 360 dp wide, so what is sized in dp (the banner) scales
@@ -87,10 +93,11 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static void FeedInput(Letterbox view)
+    private void FeedInput(Letterbox view)
     {
         Vector2 mouse = Raylib.GetMousePosition();
-        Input.FeedPointerFrame(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        if (PointerScript?.Invoke() != true)
+            Input.FeedPointerFrame(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
         Span<KeyCode> pressed = stackalloc KeyCode[KEYS.Length];
         Span<KeyCode> held = stackalloc KeyCode[KEYS.Length];
         int np = 0, nh = 0;
@@ -110,7 +117,8 @@ internal sealed class GameWindow : IDisposable
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F3, KeyCode.F3),
         (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.R, KeyCode.R), (KeyboardKey.D, KeyCode.D),
         (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
-        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.H, KeyCode.H),
+        (KeyboardKey.M, KeyCode.M), (KeyboardKey.KpEnter, KeyCode.Enter),
     };
 
     public void Dispose()

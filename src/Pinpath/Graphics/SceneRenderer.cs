@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pinpath.Engine;
 using Pinpath.Engine.Rendering;
+using Pinpath.Engine.Sdk;
 using Raylib_cs;
 using Transform = Pinpath.Engine.Transform;
 using Material = Pinpath.Engine.Rendering.Material;
@@ -76,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
             clear = new EColor(0.55f, 0.75f, 0.95f);
         }
 
+        cameraToWorld = Nudge() * cameraToWorld;
         DrawBackground(view, clear);
         _renderer.Begin(view, cameraToWorld, fov, near, far);
         if (StaticBatching)
@@ -87,6 +89,19 @@ internal sealed class SceneRenderer : IDisposable
         _renderer.Render();
         _effects.Draw(cameraToWorld);
         _renderer.End();
+    }
+
+    // While a vibration lasts (and the player shows vibrations on screen) the camera shivers a
+    // little in its own plane, in place of the phone's buzz.
+    private const float NUDGE_DISTANCE = 0.12f;
+
+    private static Matrix4x4 Nudge()
+    {
+        float t = Time.UnscaledTimeSinceStart;
+        float s = DesktopVibrator.Instance.NudgeStrength(t);
+        if (s <= 0f)
+            return Matrix4x4.Identity;
+        return Matrix4x4.CreateTranslation(MathF.Sin(t * 97f) * NUDGE_DISTANCE * s, MathF.Cos(t * 83f) * NUDGE_DISTANCE * s, 0f);
     }
 
     private void DrawBackground(Letterbox view, EColor clear)

@@ -19,7 +19,9 @@ internal static class FeelPreview
 {
     /// <summary>The pointer the running script holds, fed after the window's own each frame.</summary>
     private static (Vector2 Position, bool Down)? _pointer;
-    private static (Vector2 Position, bool Down) _fed;
+    /// <summary>A line of actions the running script plays through the pointer, if any.</summary>
+    private static ActionLine _line;
+    private static float _lineClock;
 
     private sealed record Scenario(string Level, Func<Driver, IEnumerator> Script);
 
@@ -35,17 +37,20 @@ internal static class FeelPreview
 
     public static void Register(GameWindow window)
     {
-        Action before = window.BeforeTick;
-        window.BeforeTick = () =>
+        Func<bool> before = window.PointerScript;
+        window.PointerScript = () =>
         {
-            before?.Invoke();
+            if (before?.Invoke() == true)
+                return true;
+            if (_line != null)
+            {
+                _lineClock += LevelRun.DT;
+                return _line.BeforeFrame(_lineClock);
+            }
             if (_pointer is not var (position, down))
-                return;
-            // The window has just fed the real mouse; the frame's press and release must follow
-            // from the script's own previous frame instead.
-            Input.FeedPointer(_fed.Position, _fed.Down);
+                return false;
             Input.FeedPointer(position, down);
-            _fed = (position, down);
+            return true;
         };
         foreach ((string name, Scenario scenario) in _scenarios)
             SceneRegistry.Register(name, _ => Start(scenario));
@@ -72,7 +77,6 @@ internal static class FeelPreview
             GameManager flow = null;
             yield return Wait.Until(() => (flow = SceneObject.FindObjectOfType<GameManager>()) != null && flow.LevelRoot != null);
             _level = flow.LevelRoot.Transform;
-            yield return Wait.Seconds(LevelRun.SETTLE);
             yield return Scenario.Script(this);
         }
 
@@ -90,9 +94,10 @@ internal static class FeelPreview
         /// <paramref name="direction"/> (null: its pull direction) over 0.25 s, then holds.</summary>
         public IEnumerator DragPin(string name, Vector2? direction, float pixels, float hold)
         {
+            yield return Wait.Seconds(LevelRun.SETTLE);
             PinController pin = Pin(name);
             Vector2 from = ScreenOf(pin.Transform.Position);
-            Vector2 along = Vector2.Normalize(direction ?? PinFeel.ScreenDirection(pin.Direction));
+            Vector2 along = Vector2.Normalize(direction ?? PointerActor.ScreenDirection(pin.Direction));
             _pointer = (from, false);
             yield return Wait.Seconds(0.4f);
             _pointer = (from, true);
@@ -110,6 +115,7 @@ internal static class FeelPreview
         /// <summary>Swipes across the middle of a rope of the level, right to left in 0.15 s.</summary>
         public IEnumerator SwipeAcrossRope(int index)
         {
+            yield return Wait.Seconds(LevelRun.SETTLE);
             RopeController rope = _level.GetComponentsInChildren<RopeController>()[index];
             Engine.Ropes.Rope r = rope.GetComponent<Engine.Ropes.Rope>();
             Vector3 middle = r.GetParticlePosition(r.ParticleCount / 2);
@@ -126,15 +132,13 @@ internal static class FeelPreview
             _pointer = (to, false);
         }
 
-        /// <summary>Pulls the checker's winning line in its rhythm.</summary>
+        /// <summary>Plays the checker's winning line through the pointer, in its rhythm.</summary>
         public IEnumerator PlayWinningLine()
         {
             LevelReport report = LevelChecker.CheckInWorker(Scenario.Level);
-            foreach (LevelAction action in report.Win ?? [])
-            {
-                LevelRun.Perform(_level.SceneObject, action);
-                yield return Wait.Seconds(LevelRun.ACTION_GAP);
-            }
+            _lineClock = 0f;
+            _line = new ActionLine(_level.SceneObject, report.Win ?? []);
+            yield break;
         }
     }
 }
