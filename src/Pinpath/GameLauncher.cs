@@ -61,6 +61,7 @@ internal static class GameLauncher
             AdStandInView.Draw(view);
         };
         window.BeforeTick = () => AdStandInView.HandleInput(window.View);
+        Tools.FeelPreview.Register(window);
         // World sprites (pin hints, coins) use the UI's generated pictures.
         window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.Get(sprite)?.Texture : null;
         return SkinIconStudio.Render(window.Scene);
