@@ -61,20 +61,20 @@ internal static class GameLauncher
         Tools.WindowPreview.Register();
         window.OverlayPass = view =>
         {
-            WindowArt.EnsurePainted();
             UiRenderer.Draw(view.X, view.Y, view.Width, view.Height);
             AdStandInView.Draw(view);
         };
         window.BeforeTick = () => AdStandInView.HandleInput(window.View);
         // World sprites (pin hints, coins) use the UI's generated pictures.
-        window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.Get(sprite)?.Texture : null;
-        return SkinIconStudio.Render(window.Scene);
+        window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.WorldTexture(sprite) : null;
+        SkinIconStudio icons = SkinIconStudio.Install(window.Scene);
+        WindowArt.Register();
+        return icons;
     }
 
     /// <summary>Frees what <see cref="PrepareWindow"/> painted.</summary>
     internal static void UnloadWindow()
     {
-        WindowArt.Unload();
         UiRenderer.Unload();
     }
 }
