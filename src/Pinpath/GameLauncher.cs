@@ -17,6 +17,9 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
+        // Before a window opens: a second game on the same folder stops here.
+        if (!GameSession.ClaimDataFolder(options))
+            return 2;
         if (options.Headless)
             return HeadlessRunner.Run(options);
         return RunWindow(options);
@@ -65,6 +68,7 @@ internal static class GameLauncher
             AdStandInView.Draw(view);
         };
         window.BeforeTick = () => AdStandInView.HandleInput(window.View);
+        Tools.FeelPreview.Register(window);
         // World sprites (pin hints, coins) use the UI's generated pictures.
         window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.WorldTexture(sprite) : null;
         SkinIconStudio icons = SkinIconStudio.Install(window.Scene);

@@ -13,6 +13,8 @@ namespace Pinpath.Graphics;
 internal sealed class GameWindow : IDisposable
 {
     private const float SCREENSHOT_STEP = 1f / 60f;
+    private const float PHONE_DPI = 160f;
+    private const float PHONE_WIDTH_DP = 360f;
 
     private readonly WindowHost _host;
     private readonly SceneRenderer _scene;
@@ -20,6 +22,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Drawn after the 3D and effects passes each frame, in window pixels, with
     /// <see cref="View"/> giving the game view's rectangle: the UI toolkit's drawing hooks in here.</summary>
     public Action<Letterbox> OverlayPass { get; set; }
+
+    /// <summary>Runs first in each frame's input step; a frame in which it returns true has had its
+    /// pointer fed by it (<see cref="Input.FeedPointer"/>) in place of the mouse's: tools that act as a
+    /// player's finger.</summary>
+    public Func<bool> PointerScript { get; set; }
 
     /// <summary>Runs before each engine tick, after input (debug keys, tools).</summary>
     public Action BeforeTick { get; set; }
@@ -48,6 +55,8 @@ internal sealed class GameWindow : IDisposable
         _host = host;
         _scene = new SceneRenderer();
         _host.PauseChanged += Application.Pause;
+        // Button changes queue as they arrive, so a click within one frame still counts.
+        PointerEvents.Install(mouse => _host.View.WindowToView(mouse));
     }
 
     /// <summary>Opens the window, or explains in one line why not and returns null.</summary>
@@ -79,9 +88,13 @@ internal sealed class GameWindow : IDisposable
         {
             long start = Stopwatch.GetTimestamp();
             _host.SetTargetFrameRate(fixedStep ? 0 : Application.TargetFrameRate);
-            _host.BeginFrame();
+            // A screenshot keeps the size it was asked for, whatever the player's fullscreen choice.
+            _host.BeginFrame(followFullScreen: !fixedStep);
             Letterbox view = _host.View;
             Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
+            // The view stands for a phone 360 dp wide, so what is sized in dp (the banner) scales
+            // with the window instead of keeping its pixels.
+            Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
             FeedInput(view);
             BeforeTick?.Invoke();
             float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
@@ -110,10 +123,11 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static void FeedInput(Letterbox view)
+    private void FeedInput(Letterbox view)
     {
         Vector2 mouse = Raylib.GetMousePosition();
-        Input.FeedPointer(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        if (PointerScript?.Invoke() != true)
+            Input.FeedPointerFrame(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
         Span<KeyCode> pressed = stackalloc KeyCode[KEYS.Length];
         Span<KeyCode> held = stackalloc KeyCode[KEYS.Length];
         int np = 0, nh = 0;
@@ -133,7 +147,8 @@ internal sealed class GameWindow : IDisposable
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F3, KeyCode.F3),
         (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.R, KeyCode.R), (KeyboardKey.D, KeyCode.D),
         (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
-        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.H, KeyCode.H),
+        (KeyboardKey.M, KeyCode.M), (KeyboardKey.KpEnter, KeyCode.Enter),
     };
 
     public void Dispose()

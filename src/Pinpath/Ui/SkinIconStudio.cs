@@ -13,16 +13,15 @@ namespace Pinpath.Ui;
 
 /// <summary>
 /// Renders the skin pictures of the store, the modal and the gift box from the game's own models,
-/// under the names the skin settings give: for each hero skin the head wearing it (store cells) and
-/// the whole hero in his idle pose (the modal's full figure), for each pin skin the pin in its
-/// colours; also the padded lock of locked store cells. Only the names are registered at start;
+/// under the names the skin settings give: for each hero skin the whole hero wearing it in his idle
+/// pose (the store cells and the modal's full figure), for each pin skin the pin in its colours;
+/// also the padded lock of locked store cells. Only the names are registered at start;
 /// a picture is rendered the first time the UI is about to draw it, at twice the size it is drawn
 /// (drawn at half size with bilinear filtering, its edges come out smooth), in a throw-away runtime
 /// beside the game's. The render textures are used as they are: their colour is premultiplied.
 /// </summary>
 internal sealed class SkinIconStudio : IDisposable, UiSprites.IMaker
 {
-    private const float HEAD_SIZE = 256f;
     private const float BODY_SIZE = 384f;
     private const float PIN_SIZE = 256f;
     private const float LOCK_SIZE = 128f;
@@ -33,7 +32,6 @@ internal sealed class SkinIconStudio : IDisposable, UiSprites.IMaker
 
     private enum Subject
     {
-        Head,
         Body,
         Pin,
         Lock,
@@ -52,30 +50,30 @@ internal sealed class SkinIconStudio : IDisposable, UiSprites.IMaker
     {
         var studio = new SkinIconStudio(scene);
         GameBootstrap.RegisterContent();
-        studio.Add(SkinSprites.LOCKED, LOCK_SIZE, Subject.Lock, 0);
+        studio.Add(SkinSprites.LOCKED, null, LOCK_SIZE, Subject.Lock, 0);
         studio._game = Resources.Load<GameSetting>(InGameSettings.GAME_SETTING_PATH);
         if (studio._game == null)
             return studio;
         IReadOnlyList<SkinSetting> heroes = studio._game.CharacterSkins;
+        // A hat alone says little: the cell shows the hero wearing it, as the modal does.
         for (int i = 0; i < heroes.Count; i++)
-        {
-            studio.Add(heroes[i].SkinImageBody, BODY_SIZE, Subject.Body, i);
-            studio.Add(heroes[i].SkinImage, HEAD_SIZE, Subject.Head, i);
-        }
+            studio.Add(heroes[i].SkinImageBody, heroes[i].SkinImage, BODY_SIZE, Subject.Body, i);
         IReadOnlyList<SkinSetting> pins = studio._game.PinSkins;
         for (int i = 0; i < pins.Count; i++)
-        {
-            studio.Add(pins[i].SkinImage, PIN_SIZE, Subject.Pin, i);
-            studio.Add(pins[i].SkinImageBody, PIN_SIZE, Subject.Pin, i);
-        }
+            studio.Add(pins[i].SkinImage, pins[i].SkinImageBody, PIN_SIZE, Subject.Pin, i);
         return studio;
     }
 
-    private void Add(string name, float nativeSize, Subject subject, int skin)
+    // One picture, under a second name too when the settings give one.
+    private void Add(string name, string alsoNamed, float nativeSize, Subject subject, int skin)
     {
+        if (string.IsNullOrEmpty(name))
+            (name, alsoNamed) = (alsoNamed, null);
         if (string.IsNullOrEmpty(name))
             return;
         UiSprites.Art art = UiSprites.RegisterMade(name, new Vector2(nativeSize, nativeSize), this);
+        if (!string.IsNullOrEmpty(alsoNamed) && alsoNamed != name)
+            UiSprites.RegisterAlias(alsoNamed, art);
         _subjects[art] = (subject, skin);
     }
 
@@ -129,47 +127,15 @@ internal sealed class SkinIconStudio : IDisposable, UiSprites.IMaker
         for (int i = 0; i < POSE_FRAMES; i++)
             aside.Tick(POSE_STEP);
 
-        Transform head = hero.Transform.Find(StickmanRig.HEAD);
         Transform headSkins = parts.HeadSkin.Transform;
         int skinCount = Math.Max(1, headSkins.ChildCount);
-        foreach ((UiSprites.Art art, int size, Subject subject, int skin) in wanted)
+        foreach ((UiSprites.Art art, int size, _, int skin) in wanted)
         {
             for (int k = 0; k < headSkins.ChildCount; k++)
                 SetRenderers(headSkins.GetChild(k).SceneObject, k == skin % skinCount);
-            RenderTexture2D target = subject == Subject.Body
-                ? RenderFramed(_scene, hero, size, 18f, 1.08f)
-                : RenderHead(_scene, parts, head, headSkins.GetChild(skin % skinCount), size);
-            Store(art, target);
+            Store(art, RenderFramed(_scene, hero, size, 18f, 1.08f));
         }
         SceneObject.DestroyImmediate(hero);
-    }
-
-    // The head sphere follows the head bone from the body model; for the picture it joins the skin
-    // under a stand-in object, which is then framed alone.
-    private static RenderTexture2D RenderHead(SceneRenderer scene, HeroModelParts parts, Transform head, Transform skin, int size)
-    {
-        var bust = new SceneObject("IconBust");
-        bust.Transform.Position = head.Position;
-        bust.Transform.Rotation = head.Rotation;
-        var moved = new List<(Transform Piece, Transform Parent)>();
-        foreach (BoneFollower follower in parts.StickmanModel.GetComponentsInChildren<BoneFollower>(includeInactive: true))
-        {
-            if (follower.Bone == head)
-            {
-                moved.Add((follower.Transform, follower.Transform.Parent));
-                follower.Transform.SetParent(bust.Transform, worldPositionStays: true);
-            }
-        }
-        int skinIndex = skin.GetSiblingIndex();
-        moved.Add((skin, skin.Parent));
-        skin.SetParent(bust.Transform, worldPositionStays: true);
-        RenderTexture2D target = RenderFramed(scene, bust, size, 16f, 1.12f);
-        foreach ((Transform piece, Transform parent) in moved)
-            piece.SetParent(parent, worldPositionStays: true);
-        // Skin i must stay child i.
-        skin.SetSiblingIndex(skinIndex);
-        SceneObject.DestroyImmediate(bust);
-        return target;
     }
 
     private void RenderPins(List<(UiSprites.Art Art, int Size, Subject Subject, int Skin)> wanted)

@@ -234,6 +234,14 @@ internal static class UiSprites
         return art;
     }
 
+    /// <summary>Registers a second name for made art: the sprite (same native size) draws the same picture.</summary>
+    public static void RegisterAlias(string name, Art art)
+    {
+        Sprite original = SpriteLibrary.Get(art.Name);
+        SpriteLibrary.Register(new Sprite(name, original?.Size.X ?? 0f, original?.Size.Y ?? 0f));
+        _art[name] = art;
+    }
+
     /// <summary>Registers a built-in-style picture painted on demand from a design of
     /// <paramref name="designW"/> × <paramref name="designH"/> units; nothing happens when the name
     /// has art already (a picture rendered elsewhere wins).</summary>

@@ -48,6 +48,35 @@ public class EffectTests : IDisposable
         Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Age < p.Lifetime));
     }
 
+    [Theory]
+    [InlineData(false, 20, 10)]
+    [InlineData(true, 7, 3)]
+    public void ReducedMotionGivesOffAFractionOfBurstsAndRateButNeverAnEmptyBurst(bool reduced, int burst, int rate)
+    {
+        Motion.Reduced = reduced;
+        try
+        {
+            ParticleSystem ps = Emitter(p =>
+            {
+                p.Duration = 2f;
+                p.Bursts.Add((0f, 20));
+                p.StartLifetime = new Vector2(5f, 5f);
+            });
+            ParticleSystem single = Emitter(p => p.Bursts.Add((0f, 1)));
+            ParticleSystem steady = Emitter(p => { p.Duration = 2f; p.EmissionRate = 10f; p.StartLifetime = new Vector2(5f, 5f); });
+            ps.Simulate(0.1f);
+            single.Simulate(0.1f);
+            steady.Simulate(1.0f);
+            Assert.Equal(burst, ps.ParticleCount);
+            Assert.Equal(1, single.ParticleCount);
+            Assert.Equal(rate, steady.ParticleCount);
+        }
+        finally
+        {
+            Motion.Reduced = false;
+        }
+    }
+
     [Fact]
     public void OneShotEndsAfterItsDurationLoopRepeatsItsBursts()
     {
