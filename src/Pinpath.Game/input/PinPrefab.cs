@@ -26,6 +26,36 @@ public static class PinPrefab
 
     public static int SkinCount => _skins.Length;
 
+    /// <summary>How far the ring's centre stands beyond the rod's end, and the ring's outer radius.</summary>
+    public const float RING_OFFSET = 0.5f;
+    public const float RING_RADIUS = 0.64f;
+
+    /// <summary>Makes a pin's rod <paramref name="length"/> long (stretching the rod, its collider and
+    /// its touch area) while the ring, the knob and the drag hint keep their size and stay at the
+    /// rod's ends.</summary>
+    public static void SetLength(SceneObject pin, float length)
+    {
+        float s = length / LENGTH;
+        pin.Transform.LocalScale = new Vector3(1f, s, 1f);
+        Transform head = pin.Transform.Find("HeadSkins");
+        if (head != null)
+        {
+            // Head skins sit at LENGTH/2 + RING_OFFSET under the holder: keep them at the end.
+            head.LocalPosition = new Vector3(0f, LENGTH / 2f * (1f - 1f / s), 0f);
+            head.LocalScale = new Vector3(1f, 1f / s, 1f);
+        }
+        Transform hint = pin.Transform.Find("HintAnchor");
+        if (hint != null)
+        {
+            Vector3 p = hint.LocalPosition;
+            hint.LocalPosition = new Vector3(p.X, HINT_BELOW_CENTRE / s, p.Z);
+            hint.LocalScale = new Vector3(HINT_SCALE, HINT_SCALE / s, HINT_SCALE);
+        }
+    }
+
+    private const float HINT_BELOW_CENTRE = -0.5f;
+    private const float HINT_SCALE = 0.25f;
+
     public static SceneObject Build()
     {
         SceneObject pin = SceneObject.CreateTemplate(NAME);
@@ -64,8 +94,8 @@ public static class PinPrefab
 
         // The hint lives under a scaled anchor so its ten-unit travel spans a few world units.
         var anchor = new SceneObject("HintAnchor", pin.Transform);
-        anchor.Transform.LocalPosition = new Vector3(0, -0.5f, 1.2f);
-        anchor.Transform.LocalScale = new Vector3(0.25f);
+        anchor.Transform.LocalPosition = new Vector3(0, HINT_BELOW_CENTRE, 1.2f);
+        anchor.Transform.LocalScale = new Vector3(HINT_SCALE);
         var hand = new SceneObject("Hint", anchor.Transform);
         var handSprite = hand.AddComponent<SpriteRenderer>();
         handSprite.SpriteName = "hand_pointer";
