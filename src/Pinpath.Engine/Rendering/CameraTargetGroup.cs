@@ -120,10 +120,10 @@ public sealed class CameraTargetGroup : Behaviour
         // gets there, which is what a side-view level wants (its depth adds no margin).
         float distance = Math.Max(half.X / (tanH * freeX), half.Y / (tanV * freeY));
         // The free part of the view is off centre by half the difference of the opposite bands.
-        // Camera axes: +y is up on screen and +x is the screen's left (the camera looks along +z).
+        // In the camera's axes +y is up on screen and +x the screen's right.
         float shiftX = (inset.X - inset.Y) * distance * tanH;
         float shiftY = (inset.W - inset.Z) * distance * tanV;
-        Vector3 local = centre - new Vector3(-shiftX, shiftY, distance);
+        Vector3 local = centre - new Vector3(shiftX, shiftY, distance);
         position = Vector3.Transform(local, rotation);
         return true;
     }
