@@ -119,15 +119,6 @@ public class RopeController : Behaviour, EventSubscriber<GameEventType>
         }
     }
 
-    /// <summary>Cuts the rope at its middle as one swipe across it would (tools and bots).</summary>
-    public void CutAtMiddle()
-    {
-        if (_gameFinished || _rope == null || _rope.Elements.Count == 0)
-            return;
-        EventSystem.Trigger(GameEventType.RopeCut);
-        TearAtIndex(_rope.Elements.Count / 2);
-    }
-
     private void TearAtIndex(int index)
     {
         if ((uint)index >= (uint)_rope.Elements.Count)
