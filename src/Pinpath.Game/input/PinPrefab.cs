@@ -35,24 +35,41 @@ public static class PinPrefab
 
     public static int SkinCount => _skins.Length;
 
-    /// <summary>How far the ring's centre stands beyond the rod's end, and the ring's outer radius.</summary>
-    public const float RING_OFFSET = 0.5f;
-    public const float RING_RADIUS = 0.64f;
+    /// <summary>The ring's outer radius.</summary>
+    public const float RING_OUTER = RING_RADIUS + RING_TUBE;
 
-    /// <summary>Makes a pin's rod <paramref name="length"/> long (stretching the rod, its collider and
-    /// its touch area) while the ring, the knob and the drag hint keep their size and stay at the
-    /// rod's ends.</summary>
+    // The touch area reaches this far below the tip.
+    private const float TOUCH_BELOW_TIP = 0.3f;
+
+    /// <summary>Makes a pin's rod <paramref name="length"/> long (stretching the rod and its collider)
+    /// while the handle, the touch area's reach round it, the trail and the drag hint keep their size
+    /// and stay at the rod's ends.</summary>
     public static void SetLength(SceneObject pin, float length)
     {
         float s = length / LENGTH;
         pin.Transform.LocalScale = new Vector3(1f, s, 1f);
+        // Children at local y under the pin land at s·y in the pin's unscaled axes; each piece that
+        // must keep its size is scaled back by 1/s and placed at (wanted y)/s.
         Transform head = pin.Transform.Find("HeadSkins");
         if (head != null)
         {
-            // Head skins sit at LENGTH/2 + RING_OFFSET under the holder: keep them at the end.
+            // Head skins sit at LENGTH/2 under their holder: keep them at the rod's top.
             head.LocalPosition = new Vector3(0f, LENGTH / 2f * (1f - 1f / s), 0f);
             head.LocalScale = new Vector3(1f, 1f / s, 1f);
         }
+        Transform touch = pin.Transform.Find("TouchArea");
+        if (touch != null && touch.SceneObject.GetComponent<BoxCollider>() is { } box)
+        {
+            float top = length / 2f + RING_CENTRE + RING_OUTER;
+            float bottom = -length / 2f - TOUCH_BELOW_TIP;
+            touch.LocalScale = new Vector3(1f, 1f / s, 1f);
+            touch.LocalPosition = Vector3.Zero;
+            box.Size = new Vector3(box.Size.X, top - bottom, box.Size.Z);
+            box.Center = new Vector3(box.Center.X, (top + bottom) / 2f, box.Center.Z);
+        }
+        Transform streak = pin.Transform.Find("Streak");
+        if (streak != null)
+            streak.LocalPosition = new Vector3(streak.LocalPosition.X, (length / 2f + RING_CENTRE) / s, streak.LocalPosition.Z);
         Transform hint = pin.Transform.Find("HintAnchor");
         if (hint != null)
         {

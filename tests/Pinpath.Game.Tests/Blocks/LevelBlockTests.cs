@@ -36,14 +36,14 @@ public sealed class LevelBlockTests : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    /// <summary>Loads a level whose root has a frame 14 wide and 17 high round (0, 7.5) and the given
+    /// <summary>Loads a level whose root has a frame 16 wide and 18 high round (0, 8) and the given
     /// children.</summary>
     private SceneObject Load(string children)
     {
         string name = $"Blocks{_files++}";
         File.WriteAllText(Path.Combine(_root, "scenes", name + ".json"), $$"""
             { "objects": [ { "name": "Level",
-              "components": [ { "$type": "LevelManager", "_frameCentre": [0, 7.5], "_frameSize": [14, 17] },
+              "components": [ { "$type": "LevelManager", "_frameCentre": [0, 8], "_frameSize": [16, 18] },
                               { "$type": "NavMeshSurface", "_layerMask": 512 } ],
               "children": [ {{children}} ] } ] }
             """);
@@ -91,7 +91,7 @@ public sealed class LevelBlockTests : IDisposable
         Assert.Equal(1f + PinFit.TIP_SINK, tip.X, 1e-3f);
         Assert.Equal(-5.4f - PinFit.ROD_CLEAR, end.X, 1e-3f);
         Assert.Equal(6f - PinFit.ROD_HALF, t.Position.Y, 1e-3f);
-        Assert.Equal(end.X - 0.5f, trap.RingCentre.X, 1e-3f);
+        Assert.Equal(end.X - PinPrefab.RING_CENTRE, trap.RingCentre.X, 1e-3f);
         // A pin's collider is stretched with it: the rod's solid covers the whole gap.
         var rod = t.SceneObject.GetComponent<BoxCollider>();
         Assert.Equal(trap.FittedLength, rod.Size.Y * t.LossyScale.Y, 1e-3f);
@@ -102,7 +102,7 @@ public sealed class LevelBlockTests : IDisposable
         Vector3 gateTip = gate.Transform.Position - gate.Transform.Up * (gate.FittedLength / 2f);
         Assert.Equal(-PinFit.TIP_SINK, gateTip.Y, 1e-3f);
         Assert.Equal(6f + PinFit.ROD_CLEAR, gateTop.Y, 1e-3f);
-        Assert.True(gate.RingCentre.Y - PinPrefab.RING_RADIUS > 6f, $"ring at {gate.RingCentre}");
+        Assert.True(gate.RingCentre.Y - PinPrefab.RING_OUTER > 6f, $"ring at {gate.RingCentre}");
         // The ring keeps its size however long the rod.
         Transform head = gate.Transform.Find("HeadSkins");
         Assert.Equal(1f, head.LossyScale.Y, 1e-4f);
@@ -137,7 +137,7 @@ public sealed class LevelBlockTests : IDisposable
         // A gate pin under a slab too thick to pass through.
         { """{ "prefab": "Slab", "components": [ { "$type": "Slab", "_width": 8 } ] }, { "prefab": "Slab", "name": "Thick", "position": [0, 7, 0], "components": [ { "$type": "Slab", "_width": 8, "_thickness": 2.5 } ] }, { "prefab": "GatePin", "name": "Pin", "position": [0, 0, 0] }""",
             "Level/Pin", "pass through 2.5" },
-        // A ring outside the frame (14 wide round x 0): out through a wall at x 6.
+        // A ring outside the frame (16 wide round x 0): out through a wall at x 6.6.
         { """{ "prefab": "Slab", "components": [ { "$type": "Slab", "_width": 4 } ] }, { "prefab": "Wall", "position": [6.3, -2, 0], "components": [ { "$type": "Wall", "_height": 4 } ] }, { "prefab": "FloorPin", "name": "Pin", "position": [4, 0, 0], "components": [ { "$type": "PinFit", "_pull": "Left" } ] }""",
             "Level/Pin", "outside the level's frame" },
         { """{ "prefab": "Slope", "name": "Steep", "components": [ { "$type": "Slope", "_to": [-2, -4] } ] }""",

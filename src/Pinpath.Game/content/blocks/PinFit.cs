@@ -28,17 +28,17 @@ public sealed class PinFit : LevelBlock
     public const float TIP_SINK = 0.2f;
 
     /// <summary>How far the rod reaches past the solid it passes through, before its ring.</summary>
-    public const float ROD_CLEAR = 0.25f;
+    public const float ROD_CLEAR = 0.1f;
 
     /// <summary>Half the thickness of the rod's collider: a floor pin's axis lies this far under the
     /// floor line.</summary>
     public const float ROD_HALF = 0.2f;
 
     /// <summary>Room kept round the ring's centre from solids (its radius and a little more).</summary>
-    public const float RING_ROOM = 0.7f;
+    public const float RING_ROOM = PinPrefab.RING_OUTER + 0.05f;
 
     /// <summary>Room kept round the ring's centre inside the level's frame.</summary>
-    public const float FRAME_ROOM = PinPrefab.RING_RADIUS + 0.05f;
+    public const float FRAME_ROOM = PinPrefab.RING_OUTER + 0.05f;
 
     private PinPull _pull = PinPull.Up;
     private float _length;
@@ -118,7 +118,7 @@ public sealed class PinFit : LevelBlock
             errors.Fail("position", $"a gap of {length:0.##}", "a gap of at least 0.8 for a pin");
 
         Vector2 centre = (tip + end) / 2f;
-        Vector2 ring = end + dir * PinPrefab.RING_OFFSET;
+        Vector2 ring = end + dir * PinPrefab.RING_CENTRE;
         SceneObject inside = BlockGeometry.Overlapping(solids, ring - new Vector2(RING_ROOM), ring + new Vector2(RING_ROOM));
         if (inside != null)
             errors.Fail("position", $"the ring at [{ring.X:0.##}, {ring.Y:0.##}] in or against \"{inside.Path}\"",
