@@ -31,6 +31,7 @@ internal static class Program
             "bench" => BenchRunner.Run(options),
             "check-levels" => Tools.LevelChecker.Run(options),
             "playthrough" => Tools.PlaythroughTool.Run(options),
+            "replay" => Tools.ReplayTool.Run(options),
             "sounds" => Audio.SoundExport.Run(options),
             _ => GameLauncher.Run(options),
         };
