@@ -31,6 +31,9 @@ public readonly record struct ReplayAttempt(string Level, AttemptOutcome Outcome
 public sealed class ReplayHeader
 {
     public string Scene { get; set; } = SceneName.MAIN;
+
+    /// <summary>The one level a <c>--level</c> run plays, or null.</summary>
+    public string Level { get; set; }
     public bool Development { get; set; }
     public int Seed { get; set; }
     public string Prefs { get; set; } = "";

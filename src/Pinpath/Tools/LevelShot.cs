@@ -38,20 +38,8 @@ internal static class LevelShot
             return 2;
         using IDisposable skinIcons = GameLauncher.PrepareWindow(window);
         string data = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), $"pinpath-shot-{Environment.ProcessId}");
-        var shotOptions = LaunchOptions.Parse(new[] { "--release", "--data-dir", data });
-        using GameSession session = GameSession.Start(shotOptions, windowed: true, runtime =>
-        {
-            GameLauncher.Setup?.Invoke(runtime, window);
-            Data.SetCurrentLevel(level);
-            // As if every level before this one had been cleared: the playing window numbers the
-            // level from the clear count.
-            int index = InGameSettings.Instance?.Level?.LevelSettings.ToList().FindIndex(l => l.Name == level) ?? -1;
-            if (index >= 0)
-            {
-                Data.SetNextLevelIndex(index);
-                Data.SetClearCount(index);
-            }
-        });
+        var shotOptions = LaunchOptions.Parse(new[] { "--release", "--data-dir", data, "--level", level });
+        using GameSession session = GameSession.Start(shotOptions, windowed: true, runtime => GameLauncher.Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
 

@@ -40,8 +40,9 @@ internal static class ReplayTool
         try
         {
             ReplayStart.PrepareDataFolder(data, file.Header);
-            LaunchOptions start = LaunchOptions.Parse(
-                ["--data-dir", data, "--scene", file.Header.Scene, file.Header.Development ? "--dev" : "--release"]);
+            var words = new List<string> { "--data-dir", data, file.Header.Development ? "--dev" : "--release" };
+            words.AddRange(file.Header.Level != null ? ["--level", file.Header.Level] : ["--scene", file.Header.Scene]);
+            LaunchOptions start = LaunchOptions.Parse(words);
             return window ? InWindow(file, start, options) : Headless(file, start);
         }
         finally
