@@ -41,6 +41,7 @@ public static class GameBootstrap
         LayerCollisionMatrix.Apply();
         // A full-screen ad pauses the game under it, as a phone pauses an app: a hero walking when
         // a skip video starts cannot clear the level under the ad.
-        EngineRuntime.SuspendWhile = static () => Engine.Sdk.Sdks.Ads.IsShowingFullScreenAd;
+        if (EngineRuntime.Current != null)
+            EngineRuntime.Current.SuspendWhile = static () => Engine.Sdk.Sdks.Ads.IsShowingFullScreenAd;
     }
 }

@@ -40,7 +40,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>While this returns true, <see cref="Tick"/> suspends the world: no time passes, no
     /// behaviour, physics, tween or sequence runs; only modules that
     /// <see cref="RuntimeModule.RunsWhileSuspended"/> get their <see cref="RuntimeModule.BeginFrame"/>.</summary>
-    public static Func<bool> SuspendWhile { get; set; }
+    public Func<bool> SuspendWhile { get; set; }
 
     /// <summary>The runtime the static facades (scenes, finds, sequences) talk to.</summary>
     public static EngineRuntime Current { get; private set; }
@@ -106,6 +106,7 @@ public sealed class EngineRuntime : IDisposable
             for (int i = 0; i < _modules.Count; i++)
                 if (_modules[i].RunsWhileSuspended)
                     _modules[i].BeginFrame(dt);
+            TickEnded?.Invoke();
             return;
         }
         float scaled = dt * Time.TimeScale;

@@ -61,19 +61,7 @@ public sealed class AdOverlayInputTests : UIFixture
     [Fact]
     public void TheGameStandsStillUnderAFullScreenAdAndGoesOnAfterIt()
     {
-        EngineRuntime.SuspendWhile = () => _ads.IsShowingFullScreenAd;
-        try
-        {
-            StandsStill();
-        }
-        finally
-        {
-            EngineRuntime.SuspendWhile = null;
-        }
-    }
-
-    private void StandsStill()
-    {
+        Runtime.SuspendWhile = () => _ads.IsShowingFullScreenAd;
         var counter = new SceneObject("Counter").AddComponent<FrameCounter>();
         ShowInterstitial();
         int before = counter.Updates;
