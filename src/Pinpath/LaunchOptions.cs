@@ -8,7 +8,7 @@ internal sealed class LaunchOptions
         "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME | --level NAME] [--mute] [--headless --frames N]\n" +
         "               [--screenshot FILE [--frames N] [--size WxH]] [--record FILE]\n" +
         "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
-        "       Pinpath check-levels [NAMES...] [--jobs N]\n" +
+        "       Pinpath check-levels [NAMES...] [--jobs N] [--write-solutions | --check-solutions]\n" +
         "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear] [--record FILE]\n" +
         "       Pinpath replay FILE [--window]   (play a recorded run back and check it ends the same)\n" +
         "       Pinpath sounds [DIR]      (every sound effect as a WAV file)\n" +
@@ -62,7 +62,9 @@ internal sealed class LaunchOptions
                 case "--size": o.ParseSize(Value(args, ref i, a)); break;
                 // A tool's own switch: kept with its words.
                 case "--stand-in-clear":
-                case "--window": o.Arguments.Add(a); break;
+                case "--window":
+                case "--write-solutions":
+                case "--check-solutions": o.Arguments.Add(a); break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default:

@@ -32,12 +32,19 @@ internal static class LevelChecker
             return LevelShot.Run(options);
 
         GameBootstrap.RegisterContent();
-        List<string> names = options.Arguments.Count > 0 ? options.Arguments.ToList() : DatabaseLevels();
+        List<string> words = options.Arguments.ToList();
+        bool writeSolutions = words.Remove(SolutionsTool.WRITE);
+        bool checkSolutions = words.Remove(SolutionsTool.CHECK);
+        List<string> names = words.Count > 0 ? words : DatabaseLevels();
         if (names == null)
         {
             Console.Error.WriteLine("pinpath: check-levels: the level database could not be read");
             return 2;
         }
+        if (writeSolutions)
+            return SolutionsTool.Write(words, DatabaseLevels() ?? names, options.Jobs);
+        if (checkSolutions)
+            return SolutionsTool.Check(words, DatabaseLevels() ?? names, options.Jobs);
         var clock = Stopwatch.StartNew();
         var reports = new LevelReport[names.Count];
         var pending = new Queue<int>(Enumerable.Range(0, names.Count));
@@ -88,8 +95,9 @@ internal static class LevelChecker
 
     private static string Sequence(IReadOnlyList<LevelAction> actions) => LevelExplorer.Sequence(actions);
 
-    /// <summary>Checks one level in a worker process of its own.</summary>
-    public static LevelReport CheckInWorker(string level)
+    /// <summary>Checks one level in a worker process of its own; with <paramref name="playOnly"/> the worker
+    /// plays that line once instead of searching.</summary>
+    public static LevelReport CheckInWorker(string level, IReadOnlyList<LevelAction> playOnly = null)
     {
         var clock = Stopwatch.StartNew();
         var start = new ProcessStartInfo
@@ -111,6 +119,8 @@ internal static class LevelChecker
         start.ArgumentList.Add("check-levels");
         start.ArgumentList.Add(level);
         start.Environment[WORKER_VARIABLE] = "1";
+        if (playOnly != null)
+            start.Environment[SolutionsTool.LINE_VARIABLE] = SolutionsTool.Encode(playOnly);
         using Process worker = Process.Start(start);
         Task<string> errors = worker.StandardError.ReadToEndAsync();
         string output = worker.StandardOutput.ReadToEnd();
@@ -159,6 +169,8 @@ internal static class LevelChecker
         if (!ContentLoader.SceneFileExists(level) && !SceneRegistry.IsRegistered(level))
             return new LevelReport(level, false, $"no scene named '{level}'", null, null, null, 0, 0, realSeconds());
         var run = new LevelRun(runtime, level) { Verbose = Environment.GetEnvironmentVariable(VERBOSE_VARIABLE) == "1" };
+        if (SolutionsTool.LineToPlay() is { } line)
+            return SolutionsTool.PlayLine(run, level, line, realSeconds);
         return LevelExplorer.Explore(run, level, realSeconds);
     }
 
