@@ -99,9 +99,12 @@ internal sealed class GameWindow : IDisposable
             BeforeTick?.Invoke();
             float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
             runtime.Tick(dt);
+            if (frame == 0) StartupClock.Mark("first_tick");
             AfterTick?.Invoke();
             _scene.Draw(view);
+            if (frame == 0) StartupClock.Mark("first_3d");
             OverlayPass?.Invoke(view);
+            if (frame == 0) StartupClock.Mark("first_ui");
             frame++;
             bool last = frames.HasValue && frame >= frames.Value;
             _host.EndFrame(last ? screenshotPath : null);
