@@ -35,6 +35,53 @@ public static class PinPrefab
 
     public static int SkinCount => _skins.Length;
 
+    /// <summary>The ring's outer radius.</summary>
+    public const float RING_OUTER = RING_RADIUS + RING_TUBE;
+
+    // The touch area reaches this far below the tip.
+    private const float TOUCH_BELOW_TIP = 0.3f;
+
+    /// <summary>Makes a pin's rod <paramref name="length"/> long (stretching the rod and its collider)
+    /// while the handle, the touch area's reach round it, the trail and the drag hint keep their size
+    /// and stay at the rod's ends.</summary>
+    public static void SetLength(SceneObject pin, float length)
+    {
+        float s = length / LENGTH;
+        pin.Transform.LocalScale = new Vector3(1f, s, 1f);
+        // Children at local y under the pin land at s·y in the pin's unscaled axes; each piece that
+        // must keep its size is scaled back by 1/s and placed at (wanted y)/s.
+        Transform head = pin.Transform.Find("HeadSkins");
+        if (head != null)
+        {
+            // Head skins sit at LENGTH/2 under their holder: keep them at the rod's top.
+            head.LocalPosition = new Vector3(0f, LENGTH / 2f * (1f - 1f / s), 0f);
+            head.LocalScale = new Vector3(1f, 1f / s, 1f);
+        }
+        Transform touch = pin.Transform.Find("TouchArea");
+        if (touch != null && touch.SceneObject.GetComponent<BoxCollider>() is { } box)
+        {
+            float top = length / 2f + RING_CENTRE + RING_OUTER;
+            float bottom = -length / 2f - TOUCH_BELOW_TIP;
+            touch.LocalScale = new Vector3(1f, 1f / s, 1f);
+            touch.LocalPosition = Vector3.Zero;
+            box.Size = new Vector3(box.Size.X, top - bottom, box.Size.Z);
+            box.Center = new Vector3(box.Center.X, (top + bottom) / 2f, box.Center.Z);
+        }
+        Transform streak = pin.Transform.Find("Streak");
+        if (streak != null)
+            streak.LocalPosition = new Vector3(streak.LocalPosition.X, (length / 2f + RING_CENTRE) / s, streak.LocalPosition.Z);
+        Transform hint = pin.Transform.Find("HintAnchor");
+        if (hint != null)
+        {
+            Vector3 p = hint.LocalPosition;
+            hint.LocalPosition = new Vector3(p.X, HINT_BELOW_CENTRE / s, p.Z);
+            hint.LocalScale = new Vector3(HINT_SCALE, HINT_SCALE / s, HINT_SCALE);
+        }
+    }
+
+    private const float HINT_BELOW_CENTRE = -0.5f;
+    private const float HINT_SCALE = 0.25f;
+
     public static SceneObject Build()
     {
         SceneObject pin = SceneObject.CreateTemplate(NAME);
@@ -83,8 +130,8 @@ public static class PinPrefab
 
         // The hint lives under a scaled anchor so its ten-unit travel spans a few world units.
         var anchor = new SceneObject("HintAnchor", pin.Transform);
-        anchor.Transform.LocalPosition = new Vector3(0, -0.5f, 1.2f);
-        anchor.Transform.LocalScale = new Vector3(0.25f);
+        anchor.Transform.LocalPosition = new Vector3(0, HINT_BELOW_CENTRE, 1.2f);
+        anchor.Transform.LocalScale = new Vector3(HINT_SCALE);
         var hand = new SceneObject("Hint", anchor.Transform);
         var handSprite = hand.AddComponent<SpriteRenderer>();
         handSprite.SpriteName = "hand_pointer";
