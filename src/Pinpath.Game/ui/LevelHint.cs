@@ -53,7 +53,6 @@ public class LevelHint : Behaviour, EventSubscriber<GameEventType>
     public const string DONE_TEXT = "ALL DONE: WATCH THEM GO!";
     public const float MESSAGE_TIME = 3.5f;
     private const float FADE_TIME = 0.25f;
-    private const float RETRY_PULSE = 1.15f;
 
     // A hint bought lasts for its level: retries keep it, another level ends it.
     private static string _grantedLevel;
@@ -261,12 +260,8 @@ public class LevelHint : Behaviour, EventSubscriber<GameEventType>
 
     private void StartPulse()
     {
-        if (_pulsing || _retryButton == null)
-            return;
         _pulsing = true;
-        Tween.Kill(_retryButton);
-        _retryButton.LocalScale = System.Numerics.Vector3.One;
-        _retryButton.ScaleTo(new System.Numerics.Vector3(RETRY_PULSE), 0.35f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        RetryPulse.Of(_retryButton)?.Set(this, true);
     }
 
     private void StopPulse()
@@ -274,8 +269,7 @@ public class LevelHint : Behaviour, EventSubscriber<GameEventType>
         if (!_pulsing)
             return;
         _pulsing = false;
-        Tween.Kill(_retryButton);
-        _retryButton.LocalScale = System.Numerics.Vector3.One;
+        RetryPulse.Of(_retryButton)?.Set(this, false);
     }
 
     private void RefreshButton()
