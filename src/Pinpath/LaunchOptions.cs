@@ -8,7 +8,9 @@ internal sealed class LaunchOptions
         "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME | --level NAME] [--mute] [--headless --frames N]\n" +
         "               [--screenshot FILE [--frames N] [--size WxH]]\n" +
         "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
-        "       Pinpath check-levels [NAMES...] [--jobs N]\n" +
+        "       Pinpath check-levels [NAMES | FIRST..LAST ...] [--depth [--cap RUNS]] [--jobs N]\n" +
+        "       Pinpath check-levels --shots DIR [NAMES...] [--size WxH] [--sheet FILE]\n" +
+        "       Pinpath check-levels --sheet FILE DIR    (contact sheets of shots saved before)\n" +
         "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear]\n" +
         "       Pinpath sounds [DIR]      (every sound effect as a WAV file)\n" +
         "       Pinpath sounds listen     (every sound effect on the sound device)";
@@ -33,6 +35,22 @@ internal sealed class LaunchOptions
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount / 2);
     public bool ShowHelp { get; private set; }
 
+    /// <summary>check-levels: every line of actions, with the depth figures.</summary>
+    public bool Depth { get; private set; }
+
+    /// <summary>check-levels --depth: most runs per level.</summary>
+    public int? Cap { get; private set; }
+
+    /// <summary>check-levels: pictures of each level at its start and solved, into this folder.</summary>
+    public string ShotsDirectory { get; private set; }
+
+    /// <summary>check-levels: contact sheets of the start and solved pictures, to this file (more
+    /// sheets get a number before the extension).</summary>
+    public string SheetPath { get; private set; }
+
+    /// <summary>check-levels as a worker process of the checker (standard input and output).</summary>
+    public bool Serve { get; private set; }
+
     /// <summary>Starts without sound; the stored mute choice (M in the window) is left as it is.</summary>
     public bool Mute { get; private set; }
 
@@ -55,6 +73,11 @@ internal sealed class LaunchOptions
                 case "--jobs": o.Jobs = PositiveInt(Value(args, ref i, a), a); break;
                 case "--screenshot": o.ScreenshotPath = Value(args, ref i, a); break;
                 case "--size": o.ParseSize(Value(args, ref i, a)); break;
+                case "--depth": o.Depth = true; break;
+                case "--cap": o.Cap = PositiveInt(Value(args, ref i, a), a); break;
+                case "--shots": o.ShotsDirectory = Value(args, ref i, a); break;
+                case "--sheet": o.SheetPath = Value(args, ref i, a); break;
+                case "--serve": o.Serve = true; break;
                 // A tool's own switch: kept with its words.
                 case "--stand-in-clear": o.Arguments.Add(a); break;
                 case "-h":
