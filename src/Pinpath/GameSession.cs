@@ -33,9 +33,9 @@ internal sealed class GameSession : IDisposable
         bool defaultDev = false;
 #endif
         Application.IsDevelopmentBuild = options.DevelopmentSet ? options.Development : defaultDev;
-        Application.DataDirectory = DataPaths.Resolve(options.DataDirectory);
-        DataPaths.EnsureExists(Application.DataDirectory);
-        LogFile log = LogFile.Open(Application.DataDirectory);
+        if (!ClaimDataFolder(options))
+            return null;
+        LogFile log = _dataFolderUsable ? LogFile.Open(Application.DataDirectory) : null;
         var runtime = new EngineRuntime();
         string scene = options.Scene;
         try
@@ -121,6 +121,42 @@ internal sealed class GameSession : IDisposable
                 }
             }
         }
+    }
+
+    private static DataFolderLock _folderLock;
+    private static string _claimedFolder;
+    private static bool _dataFolderUsable;
+
+    /// <summary>Resolves the data folder, creates it and takes its lock, once per process: false
+    /// (after one line on stderr) when another game holds it. A folder that cannot be created is
+    /// said in one line too, and the game plays on without saving.</summary>
+    public static bool ClaimDataFolder(LaunchOptions options)
+    {
+        string folder = DataPaths.Resolve(options.DataDirectory);
+        Application.DataDirectory = folder;
+        if (_claimedFolder == folder)
+            return true;
+        _folderLock?.Dispose();
+        _folderLock = null;
+        _claimedFolder = null;
+        try
+        {
+            DataPaths.EnsureExists(folder);
+            _folderLock = DataFolderLock.TryAcquire(folder);
+            if (_folderLock == null)
+            {
+                Console.Error.WriteLine($"pinpath: the game is already running with the data folder {folder}; close it first, or use another --data-dir");
+                return false;
+            }
+            _dataFolderUsable = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"pinpath: cannot use the data folder {folder} ({e.Message}); playing without saving");
+            _dataFolderUsable = false;
+        }
+        _claimedFolder = folder;
+        return true;
     }
 
     /// <summary>Runs frames of a fixed length; false (after printing it) on a content error.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Pinpath.Engine;
 using Pinpath.Engine.Content;
 using Pinpath.Engine.Rendering;
@@ -99,10 +100,17 @@ public class GameManager : Behaviour, EventSubscriber<GameEventType>
                 "a root object \"Level\" carrying a LevelManager (every level scene has one)");
         SceneManager.MoveObjectToScene(root, SceneManager.ActiveScene);
         LevelRoot = root;
-        float radius = root.GetComponent<LevelManager>().CamrigTargetRadius;
-        if (Application.DeviceModel.Contains("iPad"))
-            radius += 5f;
-        _targetGroup.GetComponent<CameraTargetGroup>().AddMember(root.Transform, 1f, radius);
+        LevelManager level = root.GetComponent<LevelManager>();
+        // A wider screen shows more round the level.
+        float extra = Application.DeviceModel.Contains("iPad") ? 5f : 0f;
+        var group = _targetGroup.GetComponent<CameraTargetGroup>();
+        if (level.HasFrame)
+        {
+            Vector3 offset = root.Transform.TransformPoint(new Vector3(level.FrameCentre, 0f)) - root.Transform.Position;
+            group.AddMember(root.Transform, 1f, offset, new Vector3(level.FrameSize * 0.5f + new Vector2(extra), 0f));
+        }
+        else
+            group.AddMember(root.Transform, 1f, level.CamrigTargetRadius + extra);
     }
 
     private static void GameClear()

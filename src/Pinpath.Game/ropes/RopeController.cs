@@ -27,6 +27,13 @@ public class RopeController : Behaviour, EventSubscriber<GameEventType>
     /// <summary>The rope has been torn at least once.</summary>
     public bool IsTore { get; private set; }
 
+    /// <summary>Sets the two ends (for ropes built in code before the level is created).</summary>
+    internal void SetEnds(SceneObject ropeBase, SceneObject connecter)
+    {
+        _ropeBase = ropeBase;
+        _ropeConnecter = connecter;
+    }
+
     protected internal override void OnCreate() => EventSystem.Subscribe(this);
 
     protected internal override void OnStart()

@@ -100,6 +100,8 @@ public static class UiPrefabs
         fadeImage.RaycastTarget = false;
         fade.SceneObject.SetActive(false);
 
+        PlayerNotice.Build(root.Transform);
+
         manager.Bind(fadeImage, BuildHeartParticle(), BuildHeartCircle(), playing, SkinWindowPrefabs.AddSkinStoreWindow(root.Transform), clear, SkinWindowPrefabs.AddSkinModal(root.Transform));
         manager.BindSettingsWindow(SettingsWindowPrefabs.AddSettingsWindow(root.Transform));
         root.AddComponent<KeyboardShortcuts>();

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Pinpath.Diagnostics;
 using Pinpath.Engine;
 using Pinpath.Engine.Rendering;
 using Raylib_cs;
@@ -31,6 +33,18 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Runs after each engine tick, before drawing (the sound host drains the frame's requests).</summary>
     public Action AfterTick { get; set; }
+
+    /// <summary>Runs after each presented frame with the frame's number (1 for the first) and its
+    /// cost in milliseconds, from the start of the frame to the end of the present, any pacing wait
+    /// left out.</summary>
+    public Action<int, double> AfterPresent { get; set; }
+
+    /// <summary>Ends <see cref="Run"/> after the frame in progress.</summary>
+    public bool StopRequested { get; set; }
+
+    /// <summary>Fixed 1/60 s steps paced to 60 frames a second by the loop itself rather than by
+    /// raylib, so <see cref="AfterPresent"/> sees each frame's own cost (benches).</summary>
+    public bool PacedFixedStep { get; set; }
 
     public SceneRenderer Scene => _scene;
 
@@ -66,10 +80,13 @@ internal sealed class GameWindow : IDisposable
     /// with a screenshot path the last frame is saved there.</summary>
     public void Run(EngineRuntime runtime, int? frames = null, string screenshotPath = null)
     {
-        bool fixedStep = screenshotPath != null;
+        bool fixedStep = screenshotPath != null || PacedFixedStep;
+        long ticksPerFrame = Stopwatch.Frequency / 60;
+        long due = Stopwatch.GetTimestamp();
         int frame = 0;
-        while (!_host.ShouldClose)
+        while (!_host.ShouldClose && !StopRequested)
         {
+            long start = Stopwatch.GetTimestamp();
             _host.SetTargetFrameRate(fixedStep ? 0 : Application.TargetFrameRate);
             // A screenshot keeps the size it was asked for, whatever the player's fullscreen choice.
             _host.BeginFrame(followFullScreen: !fixedStep);
@@ -88,8 +105,21 @@ internal sealed class GameWindow : IDisposable
             frame++;
             bool last = frames.HasValue && frame >= frames.Value;
             _host.EndFrame(last ? screenshotPath : null);
+            long end = Stopwatch.GetTimestamp();
+            if (frame == 1)
+                StartupClock.Mark("first_frame");
+            AfterPresent?.Invoke(frame, (end - start) * 1000.0 / Stopwatch.Frequency);
             if (last)
                 break;
+            if (PacedFixedStep)
+            {
+                due += ticksPerFrame;
+                long wait = due - Stopwatch.GetTimestamp();
+                if (wait > 0)
+                    Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                else
+                    due = Stopwatch.GetTimestamp();
+            }
         }
     }
 

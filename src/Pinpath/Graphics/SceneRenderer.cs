@@ -168,8 +168,11 @@ internal sealed class SceneRenderer : IDisposable
     private static void Lift(ref DrawItem item, float h)
     {
         Vector4 c = item.Color;
-        item.Color = new Vector4(c.X + (1f - c.X) * 0.45f * h, c.Y + (1f - c.Y) * 0.45f * h, c.Z + (1f - c.Z) * 0.45f * h, c.W);
-        item.Surface = new Vector3(item.Surface.X + 0.9f * h, item.Surface.Y + 0.3f * h, item.Surface.Z + 0.5f * h);
+        float lift = 0.28f * h, gain = 1f + 0.25f * h;
+        item.Color = new Vector4(
+            MathF.Min(1f, (c.X + (1f - c.X) * lift) * gain), MathF.Min(1f, (c.Y + (1f - c.Y) * lift) * gain),
+            MathF.Min(1f, c.Z + (1f - c.Z) * lift), c.W);
+        item.Surface = new Vector3(item.Surface.X + 1.4f * h, item.Surface.Y + 0.4f * h, item.Surface.Z + 0.6f * h);
     }
 
     /// <summary>Bounds of a renderer's geometry in world space.</summary>

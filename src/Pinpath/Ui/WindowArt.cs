@@ -14,28 +14,21 @@ namespace Pinpath.Ui;
 /// The game windows' own pictures: the skin button's shirt, the settings gear, the debug bug, the
 /// skip arrows, the settings rows' icons, the hint's bulb, and
 /// one icon per pin skin of the game settings (a pin in the skin's colours, as the gift box shows
-/// it). Painted once, on the first frame drawn, and registered by name with the UI sprites; a name
+/// it). Registered as painted pictures before the first frame and painted when first drawn; a name
 /// that already has art (an icon rendered elsewhere) keeps it.
 /// </summary>
 internal static class WindowArt
 {
     private const float DESIGN = 256f;
-    private const float SCALE = 1.5f;
-
-    private static readonly List<Texture2D> _textures = new();
-    private static bool _painted;
 
     private static readonly Vector4 EDGE = Hex("#7D8596");
     private static readonly Vector4 WHITE = Hex("#FFFFFF");
     private static readonly Vector4 SHADE = Hex("#DCE1EA");
     private static readonly Vector4 OUTLINE = Hex("#2A2F45");
 
-    /// <summary>Paints and registers everything not painted yet. Needs the GL context.</summary>
-    public static void EnsurePainted()
+    /// <summary>Registers every picture with the UI sprites (nothing is painted yet).</summary>
+    public static void Register()
     {
-        if (_painted)
-            return;
-        _painted = true;
         Add(UiIcons.SHIRT, Shirt);
         Add(UiIcons.GEAR, Gear);
         Add(UiIcons.SKIP, Skip);
@@ -46,37 +39,25 @@ internal static class WindowArt
         Add(UiIcons.MOTION, SpeedBall);
         Add(UiIcons.FULLSCREEN, Fullscreen);
         Add(UiIcons.BULB, Bulb);
-        GameSetting game = InGameSettings.Instance?.Game;
+        GameSetting game = Resources.Load<GameSetting>(InGameSettings.GAME_SETTING_PATH);
         if (game == null)
             return;
-        // The pin prefab registers the skins' materials when it is first built.
-        ContentCatalog.Current.Prefabs.Get(PinPrefab.NAME);
         foreach (SkinSetting skin in game.PinSkins)
         {
             string key = skin.SkinImage?.StartsWith("PinSkin", StringComparison.Ordinal) == true ? skin.SkinImage["PinSkin".Length..] : skin.SkinImage;
-            Color head = GameMaterials.Find("PinHead" + key)?.Color ?? Color.FromHex("#f5c542");
-            Color body = GameMaterials.Find("PinBody" + key)?.Color ?? Color.FromHex("#f2b632");
-            Color accent = GameMaterials.Find("PinAccent" + key)?.Color ?? Color.FromHex("#fff1b8");
-            Add(skin.SkinImage, c => PinIcon(c, head, body, accent));
+            Add(skin.SkinImage, c =>
+            {
+                // The pin prefab registers the skins' materials when it is first built.
+                ContentCatalog.Current.Prefabs.Get(PinPrefab.NAME);
+                Color head = GameMaterials.Find("PinHead" + key)?.Color ?? Color.FromHex("#f5c542");
+                Color body = GameMaterials.Find("PinBody" + key)?.Color ?? Color.FromHex("#f2b632");
+                Color accent = GameMaterials.Find("PinAccent" + key)?.Color ?? Color.FromHex("#fff1b8");
+                PinIcon(c, head, body, accent);
+            });
         }
     }
 
-    public static void Unload()
-    {
-        foreach (Texture2D t in _textures)
-            Raylib.UnloadTexture(t);
-        _textures.Clear();
-        _painted = false;
-    }
-
-    private static void Add(string name, Action<ArtCanvas> painter)
-    {
-        if (string.IsNullOrEmpty(name) || UiSprites.HasArt(name))
-            return;
-        Texture2D texture = ArtTexture.Paint(DESIGN, DESIGN, SCALE, painter);
-        _textures.Add(texture);
-        UiSprites.Register(name, texture, new Vector2(DESIGN, DESIGN));
-    }
+    private static void Add(string name, Action<ArtCanvas> painter) => UiSprites.RegisterPainted(name, DESIGN, DESIGN, painter);
 
     private static void Tintable(ArtCanvas c, Sdf shape, float outline = 10f)
     {

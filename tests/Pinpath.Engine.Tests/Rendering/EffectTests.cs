@@ -263,4 +263,31 @@ public class EffectTests : IDisposable
         using var next = new EngineRuntime();
         Assert.Empty(RenderRegistry<SpriteRenderer>.Items);
     }
+
+    [Fact]
+    public void WorkInARuntimeAsideLeavesTheCurrentRuntimeItsDrawablesAndClock()
+    {
+        var a = new SceneObject("a").AddComponent<SpriteRenderer>();
+        for (int i = 0; i < 3; i++)
+            _rt.Tick(0.1f);
+        float time = Time.TimeSinceStart;
+        int frames = Time.FrameCount;
+        Time.TimeScale = 0.5f;
+
+        EngineRuntime.RunAside(aside =>
+        {
+            Assert.Same(aside, EngineRuntime.Current);
+            Assert.Empty(RenderRegistry<SpriteRenderer>.Items);
+            var b = new SceneObject("b").AddComponent<SpriteRenderer>();
+            aside.Tick(1f);
+            Assert.Equal(new[] { b }, RenderRegistry<SpriteRenderer>.Items);
+        });
+
+        Assert.Same(_rt, EngineRuntime.Current);
+        Assert.Equal(new[] { a }, RenderRegistry<SpriteRenderer>.Items);
+        Assert.Equal(time, Time.TimeSinceStart);
+        Assert.Equal(frames, Time.FrameCount);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Time.TimeScale = 1f;
+    }
 }
