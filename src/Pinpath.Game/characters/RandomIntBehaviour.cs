@@ -23,6 +23,6 @@ public class RandomIntBehaviour : StateMachineBehaviour
     {
         int id = Animator.StringToHash(_paramName);
         // A count of 0 or 1 leaves a single choice.
-        animator.SetInteger(id, _animCount > 1 ? Random.Shared.Next(0, _animCount) : 0);
+        animator.SetInteger(id, _animCount > 1 ? GameRandom.Range(0, _animCount) : 0);
     }
 }

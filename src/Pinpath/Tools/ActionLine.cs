@@ -19,7 +19,7 @@ internal sealed class ActionLine
     public const float SETTLE = 1f;
     public const float ACT_QUIET = 0.5f;
     public const float MIN_GAP = 0.5f;
-    public const float MAX_GAP = 4f;
+    public const float MAX_GAP = 8f;
 
     private readonly SceneObject _root;
     private readonly IReadOnlyList<LevelAction> _actions;

@@ -231,8 +231,11 @@ internal sealed class WorkerPool : IDisposable
             start.ArgumentList.Add("--serve");
             // Long-lived and busy from the first frame: dynamic profile-guided compilation costs more
             // than it gains here (a value set by the caller wins).
+            // The same holds for tiered compilation as a whole (about a tenth less work, measured).
             if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == null)
                 start.Environment["DOTNET_TieredPGO"] = "0";
+            if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == null)
+                start.Environment["DOTNET_TieredCompilation"] = "0";
             bool verbose = Environment.GetEnvironmentVariable(LevelChecker.VERBOSE_VARIABLE) == "1";
             _process = Process.Start(start);
             _process.ErrorDataReceived += (_, e) =>

@@ -37,9 +37,11 @@ internal readonly record struct LevelAction(string Name, LevelActionKind Kind)
     };
 }
 
-/// <summary>One run to play: a level and a line of actions from its start. With
+/// <summary>One run to play: a level and a line of actions from its start. A line that leaves actions
+/// undone ends once the level is ready for the next one (a player goes on from there), unless
+/// <see cref="Settle"/> asks to wait for what the level does by itself. With
 /// <see cref="SkipBlocked"/> an action a finger cannot do is passed over instead of ending the run.</summary>
-internal sealed record RunRequest(string Level, List<LevelAction> Actions, bool SkipBlocked = false);
+internal sealed record RunRequest(string Level, List<LevelAction> Actions, bool SkipBlocked = false, bool Settle = false);
 
 /// <summary>
 /// What one run did. <see cref="Actions"/> lists what the level offers (its pins as pulls, then its

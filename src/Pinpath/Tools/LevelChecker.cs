@@ -77,8 +77,8 @@ internal static class LevelChecker
             pool.Run(searches, i =>
             {
                 reports[i] = searches[i].Report();
-                while (printed < reports.Length && reports[printed] != null)
-                    each?.Invoke(reports[printed++]);
+                for (; printed < reports.Length && reports[printed] != null; printed++)
+                    each?.Invoke(reports[printed]);
             });
         }
         return reports.ToList();

@@ -13,8 +13,10 @@ namespace Pinpath.Tools;
 /// Plays lines of actions on levels inside the real main scene, as the game does after a reload: the
 /// level flow is told the level, the main scene loads, the level arrives on top. The frame is a fixed
 /// 1/60 s and the game's random numbers are seeded at each load, so a line plays the same wherever
-/// and whenever it runs. The actions follow the <see cref="ActionLine"/> rhythm; after the last one
-/// the run goes on until the game ends, until nothing has moved for <see cref="QUIET"/>, or until
+/// and whenever it runs. The actions follow the <see cref="ActionLine"/> rhythm. After the last one,
+/// a line that leaves actions undone ends the moment a next action would start (what a player meets
+/// there is all a longer line needs); one that has done them all, or asks to settle, goes on until
+/// the game ends, until nothing has moved for <see cref="QUIET"/> (stuck for ever), or until
 /// <see cref="LIMIT"/> after the last action.
 /// </summary>
 internal sealed class LevelRun : EventSubscriber<GameEventType>
@@ -57,6 +59,8 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
         if (root == null)
             return new RunReply(new List<LevelAction>(), RunOutcome.Stuck, 0, loading, Error: $"level '{request.Level}' did not arrive");
         List<LevelAction> offered = Offered(root, out List<string> kinds);
+        bool goesOn = !request.Settle && request.Actions.Count < offered.Count;
+        bool timed = root.GetComponentsInChildren<FlamethrowerController>().Length > 0;
         EventSystem.Subscribe(this);
         _cleared = false;
         _over = false;
@@ -78,7 +82,9 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
                     if (!stateTaken && line.ReadyForNext(out bool settled))
                     {
                         stateTaken = true;
-                        state = settled ? Fingerprint(root, line) : null;
+                        state = settled ? Fingerprint(root, line, timed) : null;
+                        if (goesOn)
+                            return Done(RunOutcome.Stuck);
                     }
                     float since = line.Elapsed - line.LastStart;
                     if (stateTaken && since >= QUIET && line.QuietFor >= QUIET)
@@ -126,8 +132,9 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
     }
 
     /// <summary>A short fingerprint of a level at rest: where each body lies (to a tenth of a unit), its
-    /// layer (the dead are on their own), and which ropes are torn.</summary>
-    private string Fingerprint(SceneObject root, ActionLine line)
+    /// layer (the dead are on their own), which ropes are torn, which actions are done, and where the
+    /// flamethrowers' clock stands.</summary>
+    private string Fingerprint(SceneObject root, ActionLine line, bool timed)
     {
         var parts = new List<string>();
         foreach (Rigidbody body in root.GetComponentsInChildren<Rigidbody>())
@@ -140,6 +147,12 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
         }
         foreach (RopeController rope in root.GetComponentsInChildren<RopeController>())
             parts.Add($"{PathOf(root, rope.Transform)}|torn={rope.IsTore}");
+        // Flamethrowers burn and rest on a clock of their own from the level's start.
+        if (timed)
+        {
+            float cycle = FlamethrowerController.BURN_DURATION + FlamethrowerController.REST_DURATION;
+            parts.Add($"clock|{MathF.Round(line.Elapsed % cycle / STATE_GRID)}");
+        }
         parts.Sort(StringComparer.Ordinal);
         parts.Add("done=" + string.Join(",", line.Done.Select(a => a.Name).Order(StringComparer.Ordinal)));
         if (Verbose)

@@ -71,6 +71,9 @@ internal sealed class SearchNode
 
     public SearchNode Canonical => SameAs ?? this;
 
+    /// <summary>For a line whose every next action is blocked: what the level does by itself after it.</summary>
+    public RunReply Settled { get; set; }
+
     public bool Blocked => Reply?.Problem != null;
 
     /// <summary>Ended stuck after all its actions, at rest: a player goes on from here.</summary>
@@ -96,6 +99,7 @@ internal sealed class LevelSearch
     private readonly SearchMode _mode;
     private readonly int _cap;
     private readonly List<SearchNode> _pending = new();
+    private readonly List<SearchNode> _toSettle = new();
     private readonly List<SearchNode> _layer = new();
     private readonly Dictionary<string, SearchNode> _states = new();
     private readonly Dictionary<string, SearchNode> _byLine = new();
@@ -159,6 +163,16 @@ internal sealed class LevelSearch
             ticket = node;
             return true;
         }
+        if (_toSettle.Count > 0)
+        {
+            SearchNode node = _toSettle[0];
+            _toSettle.RemoveAt(0);
+            _running++;
+            Runs++;
+            request = new RunRequest(Level, node.Actions, Settle: true);
+            ticket = new SettleTicket(node);
+            return true;
+        }
         if (_playoutsToRun.Count > 0)
         {
             request = _playoutsToRun[^1];
@@ -183,8 +197,20 @@ internal sealed class LevelSearch
                 AfterWave();
             return;
         }
-        var node = (SearchNode)ticket;
         _running--;
+        if (ticket is SettleTicket settle)
+        {
+            settle.Node.Settled = reply;
+            if (reply.Error != null)
+            {
+                _error ??= reply.Error;
+                Stop();
+            }
+            else if (_running == 0)
+                AfterWave();
+            return;
+        }
+        var node = (SearchNode)ticket;
         node.Reply = reply;
         if (reply.Error != null)
         {
@@ -231,16 +257,24 @@ internal sealed class LevelSearch
             Extend(node);
         else
             _layer.Add(node);
+        // A line whose every next action turns out blocked ends there: see what the level does then.
+        SearchNode parent = node.Parent;
+        if (parent?.Children != null && parent.Children.All(c => c.Reply != null) && parent.Children.All(c => c.Blocked) &&
+            parent.Settled == null && !_toSettle.Contains(parent))
+            _toSettle.Add(parent);
         if (_running == 0)
             AfterWave();
     }
 
-    private bool HasWork() => !_stopped && (_pending.Count > 0 || _playoutsToRun.Count > 0);
+    private sealed record SettleTicket(SearchNode Node);
+
+    private bool HasWork() => !_stopped && (_pending.Count > 0 || _toSettle.Count > 0 || _playoutsToRun.Count > 0);
 
     private void Stop()
     {
         _stopped = true;
         _pending.Clear();
+        _toSettle.Clear();
         _playoutsToRun.Clear();
     }
 
@@ -279,7 +313,7 @@ internal sealed class LevelSearch
     /// both modes finish with the win line checked and, when capped, the random lines.</summary>
     private void AfterWave()
     {
-        if (_stopped || _pending.Count > 0)
+        if (_stopped || _pending.Count > 0 || _toSettle.Count > 0)
             return;
         if (_mode == SearchMode.Plain)
         {
@@ -353,6 +387,8 @@ internal sealed class LevelSearch
         if (c.Reply.Outcome == RunOutcome.GameOver || !c.Open || c.Depth == _offered.Count)
             return true;
         List<SearchNode> next = c.Children?.Where(k => !k.Blocked).ToList();
+        if (next is { Count: 0 })
+            return c.Settled != null && c.Settled.Outcome != RunOutcome.Clear;
         return next != null && next.All(k => k.Reply != null && IsLost(k));
     }
 
@@ -364,7 +400,7 @@ internal sealed class LevelSearch
         if (memo.TryGetValue(c, out var known))
             return known;
         (int, List<LevelAction>)? best = null;
-        if (c.Reply?.Outcome == RunOutcome.Clear && c != _root)
+        if ((c.Reply?.Outcome == RunOutcome.Clear || c.Settled?.Outcome == RunOutcome.Clear) && c != _root)
             best = (0, new List<LevelAction>());
         else if (c.Children != null)
         {
@@ -403,7 +439,9 @@ internal sealed class LevelSearch
         else
         {
             List<SearchNode> next = c.Children?.Where(k => k.Reply != null && !k.Blocked).ToList();
-            if (next == null || next.Count == 0)
+            if (next is { Count: 0 } && c.Settled != null)
+                result = c.Settled.Outcome switch { RunOutcome.Clear => (1, 0, 0), RunOutcome.GameOver => (0, 1, 0), _ => (0, 0, 1) };
+            else if (next == null || next.Count == 0)
                 result = c.Open && c.Children == null && c.Depth < _offered.Count ? (0, 0, 0) : (0, 0, 1);
             else
             {
@@ -433,7 +471,8 @@ internal sealed class LevelSearch
         else
         {
             List<SearchNode> next = c.Children?.Where(k => k.Reply != null && !k.Blocked).ToList();
-            p = next == null || next.Count == 0 ? 0 : next.Average(k => RandomClear(k, memo));
+            p = next is { Count: > 0 } ? next.Average(k => RandomClear(k, memo))
+                : c.Settled?.Outcome == RunOutcome.Clear ? 1 : 0;
         }
         memo[c] = p;
         return p;

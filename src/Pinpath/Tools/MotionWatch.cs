@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinpath.Engine;
+using Pinpath.Engine.Navigation;
 using Pinpath.Engine.Physics;
 
 namespace Pinpath.Tools;
@@ -8,16 +9,19 @@ namespace Pinpath.Tools;
 /// Watches every simulated body of a level: how long none has left the spot where it was last seen
 /// moving. A body counts as moving only when it gets <see cref="RANGE"/> away from that spot, so a
 /// load that sways on its rope for ever, or a body that settles by hairs, counts as still. Bodies
-/// that appear later (bullets, cannon balls) are picked up every few frames.
+/// that appear later (bullets, cannon balls) are picked up every few frames. A character walking its
+/// path counts as moving even while it pauses (at a link, say).
 /// </summary>
 internal sealed class MotionWatch
 {
     public const float RANGE = 0.2f;
     private const int RESCAN_FRAMES = 12;
+    private const float ARRIVED = 0.05f;
 
     private readonly SceneObject _root;
     private readonly Dictionary<Rigidbody, Vector3> _spots = new();
     private readonly List<Rigidbody> _gone = new();
+    private NavMeshAgent[] _agents = Array.Empty<NavMeshAgent>();
     private int _frames;
 
     public MotionWatch(SceneObject root)
@@ -59,6 +63,9 @@ internal sealed class MotionWatch
                 _spots[body] = body.Transform.Position;
         }
         _gone.Clear();
+        foreach (NavMeshAgent agent in _agents)
+            moved |= !agent.IsDestroyed && agent.IsOnNavMesh && agent.HasPath && !agent.IsStopped &&
+                     (agent.IsOnOffMeshLink || agent.RemainingDistance > agent.StoppingDistance + ARRIVED);
         QuietFor = moved ? 0f : QuietFor + dt;
     }
 
@@ -68,5 +75,6 @@ internal sealed class MotionWatch
             return;
         foreach (Rigidbody body in _root.GetComponentsInChildren<Rigidbody>())
             _spots.TryAdd(body, body.Transform.Position);
+        _agents = _root.GetComponentsInChildren<NavMeshAgent>();
     }
 }
