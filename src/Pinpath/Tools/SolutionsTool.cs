@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Pinpath.Engine;
 using Pinpath.Game;
 
@@ -9,18 +8,16 @@ namespace Pinpath.Tools;
 /// The stored winning lines the hint shows (<see cref="LevelSolutions"/>):
 /// <c>check-levels --write-solutions [NAMES…]</c> keeps each stored line that still wins and searches
 /// anew only where it does not (or none is stored), then writes the file, one level a line;
-/// <c>check-levels --check-solutions</c> plays every level's stored line once and fails when one no
-/// longer wins, or a level of the database has none. Both play in worker processes, a level each,
-/// <c>--jobs</c> at a time, and read and write <c>content/settings/Solutions.json</c> under the current
-/// folder (the repository), or the copy beside the program when there is none.
+/// <c>check-levels --check-solutions [NAMES…]</c> plays every stored line once and fails when one no
+/// longer wins, or a level has none. Stored lines are played in this process, one after another, in
+/// a game booted as a checker worker boots it; searches go to the checker's worker pool. Both read and
+/// write <c>content/settings/Solutions.json</c> under the current folder (the repository), or the copy
+/// beside the program when there is none.
 /// </summary>
 internal static class SolutionsTool
 {
     public const string WRITE = "--write-solutions";
     public const string CHECK = "--check-solutions";
-
-    /// <summary>Set in a worker's environment: the line (JSON) it plays, instead of searching.</summary>
-    public const string LINE_VARIABLE = "PINPATH_CHECK_LEVEL_LINE";
 
     public static string FilePath()
     {
@@ -33,123 +30,126 @@ internal static class SolutionsTool
 
     // ---- the commands ----
 
-    public static int Write(List<string> named, List<string> database, int jobs)
+    public static int Write(List<string> levels, List<string> database, bool named, int jobs)
     {
         string file = FilePath();
         var clock = Stopwatch.StartNew();
         LevelSolutions stored = Stored(file);
-        List<string> levels = named.Count > 0 ? named : database;
         var found = new Dictionary<string, IReadOnlyList<SolutionStep>>();
-        var lines = new string[levels.Count];
-        int failed = 0;
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
+        var said = new Dictionary<string, string>();
+        var search = new List<string>();
+        Play(levels.Where(l => stored.For(l) != null).ToList(), stored, (level, problem) =>
         {
-            string level = levels[i];
-            IReadOnlyList<SolutionStep> old = stored.For(level);
-            if (old != null && Verify(level, old).Passed)
+            if (problem != null)
             {
-                lock (found)
-                    found[level] = old;
-                lines[i] = $"{level}: kept {Describe(old)}";
+                search.Add(level);
                 return;
             }
-            LevelReport report = LevelChecker.CheckInWorker(level);
-            if (report.Passed && report.Win != null)
-            {
-                List<SolutionStep> line = report.Win.Select(ToStep).ToList();
-                lock (found)
-                    found[level] = line;
-                lines[i] = $"{level}: {(old == null ? "new" : "changed")} {Describe(line)}";
-                return;
-            }
-            Interlocked.Increment(ref failed);
-            lines[i] = $"{level}: FAIL, no winning line ({report.Problem ?? report.FailureKind ?? "none found"})";
+            found[level] = stored.For(level);
+            said[level] = $"{level}: kept {Describe(stored.For(level))}";
         });
+        search.AddRange(levels.Where(l => stored.For(l) == null));
+        int failed = 0;
+        if (search.Count > 0)
+        {
+            foreach (LevelReport report in LevelChecker.Check(search, SearchMode.Plain, LevelSearch.DEFAULT_CAP, jobs))
+            {
+                if (report.Passed && report.Win != null)
+                {
+                    List<SolutionStep> line = report.Win.Select(ToStep).ToList();
+                    found[report.Level] = line;
+                    said[report.Level] = $"{report.Level}: {(stored.For(report.Level) == null ? "new" : "changed")} {Describe(line)}";
+                    continue;
+                }
+                failed++;
+                said[report.Level] = $"{report.Level}: FAIL, no winning line ({report.Problem ?? report.FailureKind ?? "none found"})";
+            }
+        }
 
         // Levels not asked about keep their lines; with the whole database asked, lines of levels
         // no longer in it go.
         var all = new List<KeyValuePair<string, IReadOnlyList<SolutionStep>>>();
         foreach (string level in stored.Levels)
-            if (!found.ContainsKey(level) && (named.Count > 0 ? !named.Contains(level) : database.Contains(level)))
+            if (!found.ContainsKey(level) && (named ? !levels.Contains(level) : database.Contains(level)))
                 all.Add(new(level, stored.For(level)));
         all.AddRange(found);
         var result = new LevelSolutions(all);
         Directory.CreateDirectory(Path.GetDirectoryName(file));
-        string text = result.Format(database);
         string temp = file + ".tmp";
-        File.WriteAllText(temp, text);
+        File.WriteAllText(temp, result.Format(database));
         File.Move(temp, file, overwrite: true);
-        foreach (string line in lines)
-            Console.WriteLine(line);
-        Console.WriteLine($"wrote {result.Levels.Count} lines to {file}; {failed} levels without one ({clock.Elapsed.TotalSeconds:0.0} s, {jobs} jobs)");
+        foreach (string level in levels)
+            Console.WriteLine(said.GetValueOrDefault(level, $"{level}: FAIL, not played"));
+        Console.WriteLine($"wrote {result.Levels.Count} lines to {file}; {failed} levels without one ({clock.Elapsed.TotalSeconds:0.0} s)");
         return failed == 0 ? 0 : 1;
     }
 
-    public static int Check(List<string> named, List<string> database, int jobs)
+    public static int Check(List<string> levels, int jobs)
     {
         string file = FilePath();
         var clock = Stopwatch.StartNew();
         LevelSolutions stored = Stored(file);
-        List<string> levels = named.Count > 0 ? named : database;
-        var lines = new string[levels.Count];
+        var said = new Dictionary<string, string>();
         int failed = 0;
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
+        foreach (string level in levels.Where(l => stored.For(l) == null))
         {
-            string level = levels[i];
-            IReadOnlyList<SolutionStep> line = stored.For(level);
-            string problem = line == null ? "no stored line" : Problem(Verify(level, line), line);
+            failed++;
+            said[level] = $"{level}: FAIL, no stored line";
+        }
+        Play(levels.Where(l => stored.For(l) != null).ToList(), stored, (level, problem) =>
+        {
             if (problem != null)
-                Interlocked.Increment(ref failed);
-            lines[i] = problem == null ? $"{level}: ok {Describe(line)}" : $"{level}: FAIL, {problem}";
+                failed++;
+            said[level] = problem == null ? $"{level}: ok {Describe(stored.For(level))}" : $"{level}: FAIL, the stored line {Describe(stored.For(level))} {problem}";
         });
-        foreach (string line in lines)
-            Console.WriteLine(line);
+        foreach (string level in levels)
+            Console.WriteLine(said[level]);
         Console.WriteLine($"stored lines: {levels.Count - failed} win, {failed} do not ({clock.Elapsed.TotalSeconds:0.0} s, {file})");
         if (failed > 0)
             Console.WriteLine("pinpath: regenerate the stored lines with: check-levels --write-solutions");
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>Why a played stored line did not win, or null when it did.</summary>
-    public static string Problem(LevelReport played, IReadOnlyList<SolutionStep> line) =>
-        played.Passed ? null : $"the stored line {Describe(line)} {played.Problem ?? "does not win"}";
-
     private static string Describe(IReadOnlyList<SolutionStep> line) => line.Count == 0 ? "(wait)" : string.Join(", ", line);
 
     // ---- playing a line ----
 
-    /// <summary>Plays <paramref name="line"/> once on <paramref name="level"/> in a worker process.</summary>
-    public static LevelReport Verify(string level, IReadOnlyList<SolutionStep> line) =>
-        LevelChecker.CheckInWorker(level, line.Select(ToAction).ToList());
-
-    /// <summary>In a worker: the line to play instead of a search, or null.</summary>
-    public static List<LevelAction> LineToPlay()
+    /// <summary>Plays each level's stored line once, here, and tells <paramref name="done"/> why it did
+    /// not win (null when it did).</summary>
+    private static void Play(List<string> levels, LevelSolutions stored, Action<string, string> done)
     {
-        string json = Environment.GetEnvironmentVariable(LINE_VARIABLE);
-        return string.IsNullOrEmpty(json) ? null : JsonSerializer.Deserialize<List<LevelAction>>(json);
+        if (levels.Count == 0)
+            return;
+        using Disposable<LevelRun> run = CheckWorker.Boot(out string data);
+        try
+        {
+            foreach (string level in levels)
+            {
+                List<LevelAction> line = stored.For(level).Select(ToAction).ToList();
+                done(level, Judge(CheckWorker.PlayOne(run.Value, new RunRequest(level, line), out _), line.Count));
+            }
+        }
+        finally
+        {
+            CheckWorker.Remove(data);
+        }
     }
 
-    public static string Encode(IReadOnlyList<LevelAction> line) => JsonSerializer.Serialize(line);
-
-    /// <summary>In a worker: plays the line once and reports whether it cleared the level.</summary>
-    public static LevelReport PlayLine(LevelRun run, string level, List<LevelAction> line, Func<double> realSeconds)
+    /// <summary>Why a played stored line of <paramref name="steps"/> steps did not win, or null when it did.</summary>
+    public static string Judge(RunReply r, int steps)
     {
-        run.Start();
-        RunResult r = run.Play(line);
-        bool won = r.Outcome == RunOutcome.Clear && r.Problem == null;
-        string why = won ? null : r.Problem != null ? $"cannot be played: {r.Problem}" : r.Outcome switch
+        if (r.Error != null)
+            return $"cannot be played: {r.Error}";
+        if (r.Problem != null)
+            return $"cannot be played: {r.Problem}";
+        return r.Outcome switch
         {
-            RunOutcome.GameOver => $"loses after {r.ActionsTaken} of its {line.Count} steps",
-            RunOutcome.Clear => $"clears after {r.ActionsTaken} of its {line.Count} steps",
-            _ => $"leaves the level stuck after {r.ActionsTaken} of its {line.Count} steps",
+            // A line that clears before its last step still wins, but is not the line the hint should show.
+            RunOutcome.Clear when r.Taken == steps => null,
+            RunOutcome.Clear => $"clears after {r.Taken} of its {steps} steps",
+            RunOutcome.GameOver => $"loses after {r.Taken} of its {steps} steps",
+            _ => $"leaves the level stuck after {r.Taken} of its {steps} steps",
         };
-        // A line that clears before its last step still wins, but is not the line the hint should show.
-        if (won && r.ActionsTaken < line.Count)
-        {
-            won = false;
-            why = $"clears after {r.ActionsTaken} of its {line.Count} steps";
-        }
-        return new LevelReport(level, won, why, line, null, null, 1, run.SimulatedTotal, realSeconds());
     }
 
     public static SolutionStep ToStep(LevelAction a) => new(a.Name, a.Kind switch
