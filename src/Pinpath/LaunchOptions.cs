@@ -11,6 +11,7 @@ internal sealed class LaunchOptions
         "       Pinpath check-levels [NAMES | FIRST..LAST ...] [--depth [--cap RUNS]] [--jobs N]\n" +
         "       Pinpath check-levels --shots DIR [NAMES...] [--size WxH] [--sheet FILE]\n" +
         "       Pinpath check-levels --sheet FILE DIR   (contact sheets of pictures taken before)\n" +
+        "       Pinpath check-levels --write-solutions [NAMES...] | --check-solutions [NAMES...]\n" +
         "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear] [--record FILE]\n" +
         "       Pinpath replay FILE [--window]   (play a recorded run back and check it ends the same)\n" +
         "       Pinpath sounds [DIR]      (every sound effect as a WAV file)\n" +
@@ -89,7 +90,9 @@ internal sealed class LaunchOptions
                 case "--shot-window": o.ShotWindow = true; break;
                 // A tool's own switch: kept with its words.
                 case "--stand-in-clear":
-                case "--window": o.Arguments.Add(a); break;
+                case "--window":
+                case "--write-solutions":
+                case "--check-solutions": o.Arguments.Add(a); break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default:

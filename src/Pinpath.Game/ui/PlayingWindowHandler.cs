@@ -22,6 +22,8 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
     private Button _reloadButton;
     private Button _settingsButton;
     [NonSerialized] private UIManager _uiManager;
+    [NonSerialized] private LevelHint _levelHint;
+    [NonSerialized] private bool _hintAdRewarded;
     [NonSerialized] private bool _rewardedAdClosed;
     [NonSerialized] private bool _levelSkipAdRewarded;
 
@@ -41,6 +43,7 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
     protected internal override void OnCreate()
     {
         _uiManager = GetComponentInParent<UIManager>();
+        _levelHint = GetComponent<LevelHint>();
         _debugMenuButton.SceneObject.SetActive(Application.IsDevelopmentBuild);
         _sceneNameText.SceneObject.SetActive(Application.IsDevelopmentBuild && DebugMenuController.ShowSceneName);
         StartSequence(SetSceneName());
@@ -63,6 +66,11 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
         {
             _levelSkipAdRewarded = false;
             SkipLevel();
+        }
+        if (_rewardedAdClosed && _hintAdRewarded)
+        {
+            _hintAdRewarded = false;
+            _levelHint?.Grant();
         }
     }
 
@@ -108,11 +116,31 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
             case AdsEventType.RewardedFromSkipLevel:
                 _levelSkipAdRewarded = true;
                 break;
+            case AdsEventType.RewardedFromHint:
+                _hintAdRewarded = true;
+                break;
         }
     }
 
     /// <summary>The retry button (R presses it).</summary>
     public Button ReloadButton => _reloadButton;
+
+    /// <summary>The hint button (H presses it), or null in a window without a hint.</summary>
+    public Button HintButton => _levelHint?.HintButton;
+
+    /// <summary>Asks for a hint: a rewarded video like the skip's, or at once in a development build
+    /// with rewarded ads switched off.</summary>
+    public void OnClickHintButton()
+    {
+        _rewardedAdClosed = false;
+        if (RewardedVideo.PlaysVideo)
+        {
+            AdMediationManager.Instance.ShowVideo(RewardedAdsType.Hint);
+            return;
+        }
+        _rewardedAdClosed = true;
+        _hintAdRewarded = true;
+    }
 
     public void OnClickSkinButton() => _uiManager.ShowSkinWindow();
 
