@@ -46,8 +46,11 @@ internal static class GameLauncher
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
         using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
         configure?.Invoke(window);
-        window.Run(session.Runtime, frames, options.ScreenshotPath);
+        // A content error is said in one line (the session prints it) and ends the game with 2.
+        bool played = window.Run(session.Tick, frames, options.ScreenshotPath);
         UnloadWindow();
+        if (!played)
+            return 2;
         if (options.ScreenshotPath != null)
             Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
         return 0;

@@ -159,17 +159,29 @@ internal sealed class GameSession : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames of a fixed length; false (after printing it) on a content error.</summary>
+    /// <summary>Runs frames of a fixed length; false (after printing it) on a content error that
+    /// play cannot go on from.</summary>
     public bool RunFrames(int frames, float dt)
+    {
+        for (int i = 0; i < frames; i++)
+            if (!Tick(dt))
+                return false;
+        return true;
+    }
+
+    /// <summary>One frame; a level that fails to load is reported and skipped. False (after printing
+    /// it in one line) on any other content error.</summary>
+    public bool Tick(float dt)
     {
         try
         {
-            for (int i = 0; i < frames; i++)
-                Runtime.Tick(dt);
+            Runtime.Tick(dt);
             return true;
         }
         catch (Exception e) when (GameBoot.IsContentError(e))
         {
+            if (GameBoot.RecoverFromFrame(e))
+                return true;
             Console.Error.WriteLine($"pinpath: {e.Message}");
             return false;
         }

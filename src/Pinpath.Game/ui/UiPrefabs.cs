@@ -131,7 +131,12 @@ public static class UiPrefabs
         Text level = Label("NowLevelText", banner.Transform, string.Format(PlayingWindowHandler.LEVEL_TEXT, 1),
             new Vector2(0f, 8f), new Vector2(480f, 110f), 78f);
 
-        Text navigation = Label("NavigationText", t, NAVIGATION_TEXT, new Vector2(0f, -320f), new Vector2(1000f, 100f), 56f, anchor: TOP);
+        // The coins the player owns, under the reload button; picked coins fly into it.
+        StoredCoinArea coins = CoinCounter(t, slicedPill: true);
+        coins.GetComponent<RectTransform>().AnchoredPosition = new Vector2(-40f, -255f);
+        coins.SceneObject.AddComponent<CoinPickupDisplay>().Bind(coins, coins.Transform.Find("CoinText").SceneObject.GetComponent<Text>());
+
+        Text navigation = Label("NavigationText", t, NAVIGATION_TEXT, new Vector2(0f, -430f), new Vector2(1000f, 100f), 56f, anchor: TOP);
         navigation.SceneObject.AddComponent<UIPulse>();
         navigation.SceneObject.SetActive(false);
 

@@ -78,7 +78,16 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames when given;
     /// with a screenshot path the last frame is saved there.</summary>
-    public void Run(EngineRuntime runtime, int? frames = null, string screenshotPath = null)
+    public bool Run(EngineRuntime runtime, int? frames = null, string screenshotPath = null) =>
+        Run(dt =>
+        {
+            runtime.Tick(dt);
+            return true;
+        }, frames, screenshotPath);
+
+    /// <summary>As <see cref="Run(EngineRuntime, int?, string)"/> with the frame's tick given; the
+    /// loop ends, false, when the tick says play cannot go on.</summary>
+    public bool Run(Func<float, bool> tick, int? frames = null, string screenshotPath = null)
     {
         bool fixedStep = screenshotPath != null || PacedFixedStep;
         long ticksPerFrame = Stopwatch.Frequency / 60;
@@ -98,7 +107,8 @@ internal sealed class GameWindow : IDisposable
             FeedInput(view);
             BeforeTick?.Invoke();
             float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
-            runtime.Tick(dt);
+            if (!tick(dt))
+                return false;
             AfterTick?.Invoke();
             _scene.Draw(view);
             OverlayPass?.Invoke(view);
@@ -121,6 +131,7 @@ internal sealed class GameWindow : IDisposable
                     due = Stopwatch.GetTimestamp();
             }
         }
+        return true;
     }
 
     private void FeedInput(Letterbox view)

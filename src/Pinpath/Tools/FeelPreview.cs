@@ -118,7 +118,7 @@ internal static class FeelPreview
             yield return Wait.Seconds(LevelRun.SETTLE);
             RopeController rope = _level.GetComponentsInChildren<RopeController>()[index];
             Engine.Ropes.Rope r = rope.GetComponent<Engine.Ropes.Rope>();
-            Vector3 middle = r.GetParticlePosition(r.ParticleCount / 2);
+            Vector3 middle = r.GetParticlePosition(r.ActiveParticleCount / 2);
             Vector2 at = ScreenOf(middle);
             Vector2 from = at + new Vector2(90f, 20f), to = at - new Vector2(90f, 20f);
             _pointer = (from, true);

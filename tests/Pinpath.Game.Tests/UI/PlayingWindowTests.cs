@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Rendering;
 using Pinpath.Engine.Sdk;
 using Pinpath.Engine.UI;
 
@@ -59,6 +60,25 @@ public sealed class PlayingWindowTests : IDisposable
         EventSystem.Trigger(GameEventType.RopeCut);
         _world.Run(0.1f);
         Assert.False(_world.Ui(WINDOW + "/SkinButton").ActiveSelf);
+    }
+
+    [Fact]
+    public void EveryLevelShowsTheSwipeTrailUnderTheFingerWhilePressed()
+    {
+        Start();
+        TrailRenderer trail = SceneObject.FindObjectOfType<DragTrail>().GetComponent<TrailRenderer>();
+        Assert.False(trail.Enabled);
+        var from = new System.Numerics.Vector2(200f, 900f);
+        for (int i = 0; i < 8; i++)
+        {
+            Engine.Input.FeedPointer(from + new System.Numerics.Vector2(60f * i, 10f * i), true);
+            _world.Runtime.Tick(UiWorld.FRAME);
+        }
+        Assert.True(trail.Enabled);
+        Assert.True(trail.PositionCount > 3, "the stroke follows the finger");
+        Engine.Input.FeedPointer(from, false);
+        _world.Runtime.Tick(UiWorld.FRAME);
+        Assert.False(trail.Enabled);
     }
 
     [Theory]
