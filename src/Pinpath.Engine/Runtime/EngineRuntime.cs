@@ -81,9 +81,17 @@ public sealed class EngineRuntime : IDisposable
     /// sequences; modules' AfterSequences (agents, animators); behaviours' OnLateUpdate; modules'
     /// EndOfFrame; deferred destroys; scene loads; modules' AfterEndOfFrame.
     /// </summary>
+    /// <summary>Raised first thing in every <see cref="Tick"/>, with the frame's length, before any
+    /// input is read: the moment a replay recorder takes down what the frame will see.</summary>
+    public event Action<float> TickStarting;
+
+    /// <summary>Raised last thing in every <see cref="Tick"/>.</summary>
+    public event Action TickEnded;
+
     public void Tick(float dt)
     {
         Current = this;
+        TickStarting?.Invoke(dt);
         dt = MathF.Max(0f, dt);
         float scaled = dt * Time.TimeScale;
         Time.FrameCount++;
@@ -131,6 +139,7 @@ public sealed class EngineRuntime : IDisposable
 
         for (int i = 0; i < _modules.Count; i++)
             _modules[i].AfterEndOfFrame();
+        TickEnded?.Invoke();
     }
 
     /// <summary>Runs OnStart before a behaviour's first per-frame call; false when OnStart disabled it.</summary>

@@ -92,6 +92,7 @@ public static class UiPrefabs
         UIManager manager = root.AddComponent<UIManager>();
 
         SceneObject playing = BuildPlayingWindow(root.Transform);
+        BuildLostBanner(root.Transform);
         SceneObject clear = BuildClearWindow(root.Transform);
 
         RectTransform fade = Fill("FadeImage", root.Transform);
@@ -163,8 +164,52 @@ public static class UiPrefabs
         Picture("Icon", debug.Transform, UiIcons.BUG, new Vector2(0f, 6f), new Vector2(92f, 92f));
         debug.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickDebugMenuButton));
 
+        BuildStuckPrompt(t, reload.Transform);
+
         handler.Bind(debug, sceneName, skin, skip, level, navigation, reload, settings);
         return w;
+    }
+
+    /// <summary>The "Try again" bubble that points at the reload button while the level cannot change.</summary>
+    private static void BuildStuckPrompt(Transform window, Transform reload)
+    {
+        // Beside the coin counter, under the level label: clear of most levels' play.
+        RectTransform node = Node("TryAgainPrompt", window, TOP, new Vector2(-40f, -312f), new Vector2(520f, 124f));
+        UIGroup group = node.SceneObject.AddComponent<UIGroup>();
+        PopIn arrive = node.SceneObject.AddComponent<PopIn>();
+        arrive.OnGroupShown = true;
+        arrive.FromScale = 0.4f;
+        RectTransform bubble = Node("Bubble", node.Transform, CENTER, Vector2.Zero, new Vector2(520f, 124f));
+        bubble.SceneObject.AddComponent<UIPulse>();
+        Image pill = Picture("Pill", bubble.Transform, SpriteLibrary.BUTTON_PILL, Vector2.Zero, new Vector2(520f, 124f), CREAM);
+        pill.Type = ImageType.Sliced;
+        pill.PreserveAspect = false;
+        Picture("RetryBadge", bubble.Transform, SpriteLibrary.CIRCLE, new Vector2(-186f, 5f), new Vector2(88f, 88f), BLUE);
+        Picture("RetryIcon", bubble.Transform, SpriteLibrary.RETRY, new Vector2(-186f, 5f), new Vector2(62f, 62f));
+        Text text = Label("Text", bubble.Transform, StuckPrompt.TRY_AGAIN_TEXT, new Vector2(44f, 6f), new Vector2(360f, 96f), 68f, INK, outline: false);
+        text.RaycastTarget = false;
+        // Up and to the right, at the reload button.
+        Image arrow = Picture("Arrow", node.Transform, SpriteLibrary.ARROW, new Vector2(300f, 90f), new Vector2(100f, 100f), GOLD);
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 62f);
+        arrow.SceneObject.AddComponent<UIPulse>();
+        node.SceneObject.AddComponent<StuckPrompt>().Bind(group, reload);
+    }
+
+    /// <summary>The red flash and the "OOPS!" ribbon of a lost level, over the level and under the fade.</summary>
+    private static void BuildLostBanner(Transform canvas)
+    {
+        RectTransform root = Fill("LostBanner", canvas);
+        UIGroup group = root.SceneObject.AddComponent<UIGroup>();
+        Image flash = Fill("Flash", root.Transform).SceneObject.AddComponent<Image>();
+        flash.Color = new Color(1f, 0.12f, 0.1f, 0f);
+        flash.RaycastTarget = false;
+        RectTransform ribbon = Node("Ribbon", root.Transform, TOP, new Vector2(0f, -760f), new Vector2(800f, 230f));
+        Image band = Picture("Band", ribbon.Transform, SpriteLibrary.BUTTON_PILL, Vector2.Zero, new Vector2(800f, 230f), RED);
+        band.Type = ImageType.Sliced;
+        band.PreserveAspect = false;
+        Label("OopsText", ribbon.Transform, LevelLostBanner.OOPS_TEXT, new Vector2(0f, 12f), new Vector2(760f, 190f), 150f);
+        Label("AgainText", ribbon.Transform, LevelLostBanner.AGAIN_TEXT, new Vector2(0f, -190f), new Vector2(900f, 100f), 64f);
+        root.SceneObject.AddComponent<LevelLostBanner>().Bind(group, flash, ribbon.Transform);
     }
 
     private static SceneObject BuildClearWindow(Transform canvas)

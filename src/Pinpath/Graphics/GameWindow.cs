@@ -31,6 +31,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs before each engine tick, after input (debug keys, tools).</summary>
     public Action BeforeTick { get; set; }
 
+    /// <summary>When set, each frame's input and length come from it instead of the mouse, keys and
+    /// clock (a replay shown in the window); once it has no frame left the window shows the last one
+    /// until closed.</summary>
+    public IFrameSource FrameSource { get; set; }
+
     /// <summary>Runs after each engine tick, before drawing (the sound host drains the frame's requests).</summary>
     public Action AfterTick { get; set; }
 
@@ -54,9 +59,16 @@ internal sealed class GameWindow : IDisposable
     {
         _host = host;
         _scene = new SceneRenderer();
-        _host.PauseChanged += Application.Pause;
+        _host.PauseChanged += OnPauseChanged;
         // Button changes queue as they arrive, so a click within one frame still counts.
         PointerEvents.Install(mouse => _host.View.WindowToView(mouse));
+    }
+
+    // A replay brings its own focus changes; the window's are the viewer's.
+    private void OnPauseChanged(bool paused)
+    {
+        if (FrameSource == null)
+            Application.Pause(paused);
     }
 
     /// <summary>Opens the window, or explains in one line why not and returns null.</summary>
@@ -104,12 +116,25 @@ internal sealed class GameWindow : IDisposable
             // The view stands for a phone 360 dp wide, so what is sized in dp (the banner) scales
             // with the window instead of keeping its pixels.
             Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
-            FeedInput(view);
-            BeforeTick?.Invoke();
-            float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
-            if (!tick(dt))
-                return false;
-            AfterTick?.Invoke();
+            if (FrameSource != null)
+            {
+                if (FrameSource.NextFrame(out float step))
+                {
+                    if (!tick(step))
+                        return false;
+                    FrameSource.AfterFrame();
+                }
+                AfterTick?.Invoke();
+            }
+            else
+            {
+                FeedInput(view);
+                BeforeTick?.Invoke();
+                float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
+                if (!tick(dt))
+                    return false;
+                AfterTick?.Invoke();
+            }
             _scene.Draw(view);
             OverlayPass?.Invoke(view);
             frame++;
@@ -164,8 +189,18 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        _host.PauseChanged -= Application.Pause;
+        _host.PauseChanged -= OnPauseChanged;
         _scene.Dispose();
         _host.Dispose();
     }
+}
+
+/// <summary>Frames fed to a <see cref="GameWindow"/> from elsewhere than the player.</summary>
+internal interface IFrameSource
+{
+    /// <summary>Sets up the next frame's input; false when there is none left.</summary>
+    bool NextFrame(out float dt);
+
+    /// <summary>Called after the frame's tick.</summary>
+    void AfterFrame();
 }

@@ -32,8 +32,14 @@ internal static class FeelPreview
         ["FeelRopeCut"] = new("Level-12", d => d.SwipeAcrossRope(0)),
         ["FeelCoins"] = new("Level-14", d => d.PlayWinningLine()),
         ["FeelLost"] = new("Level-12", d => d.DragPin("Gate", null, 80f, hold: 0.2f)),
-        ["FeelStuck"] = new("Level-12", d => d.DragPin("Gate", null, 80f, hold: 0.2f)),
+        ["FeelStuck"] = new("Introduction-1", d => Then(d.DragPin("HeroPin", null, 80f, hold: 0.2f), d.DragPin("GoalPin", null, 80f, hold: 0.2f))),
     };
+
+    private static IEnumerator Then(IEnumerator first, IEnumerator second)
+    {
+        yield return first;
+        yield return second;
+    }
 
     public static void Register(GameWindow window)
     {

@@ -45,13 +45,16 @@ internal static class PlaythroughTool
             Console.Error.WriteLine("pinpath: playthrough expects a number of attempts: playthrough N [--data-dir DIR] [--stand-in-clear]");
             return 2;
         }
-        using GameSession session = GameSession.Start(options, windowed: false);
+        // A player who wants every reward, with ads that always fill and always show: set before the
+        // first scene, so a recording of the run starts from them.
+        using GameSession session = GameSession.Start(options, windowed: false, _ =>
+        {
+            AdMediationOptions ads = Sdks.Options.Ads;
+            ads.FillRate = 1f;
+            ads.ShowFailRate = 0f;
+        });
         if (session == null)
             return 2;
-        // A player who wants every reward, with ads that always fill and always show.
-        AdMediationOptions ads = Sdks.Ads.Options;
-        ads.FillRate = 1f;
-        ads.ShowFailRate = 0f;
 
         var bot = new PlaythroughBot(session.Runtime, standInClear)
         {
