@@ -135,8 +135,14 @@ internal sealed class GameWindow : IDisposable
                     return false;
                 AfterTick?.Invoke();
             }
+            if (frame == 0)
+                StartupClock.Mark("first_tick");
             _scene.Draw(view);
+            if (frame == 0)
+                StartupClock.Mark("first_3d");
             OverlayPass?.Invoke(view);
+            if (frame == 0)
+                StartupClock.Mark("first_ui");
             frame++;
             bool last = frames.HasValue && frame >= frames.Value;
             _host.EndFrame(last ? screenshotPath : null);
