@@ -8,7 +8,7 @@ internal sealed class LaunchOptions
         "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME | --level NAME] [--mute] [--headless --frames N]\n" +
         "               [--screenshot FILE [--frames N] [--size WxH]] [--record FILE]\n" +
         "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
-        "       Pinpath check-levels [NAMES...] [--jobs N]\n" +
+        "       Pinpath check-levels [NAMES | FIRST..LAST ...] [--depth [--cap RUNS]] [--jobs N]\n" +
         "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear] [--record FILE]\n" +
         "       Pinpath replay FILE [--window]   (play a recorded run back and check it ends the same)\n" +
         "       Pinpath sounds [DIR]      (every sound effect as a WAV file)\n" +
@@ -37,6 +37,15 @@ internal sealed class LaunchOptions
     public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount / 2);
     public bool ShowHelp { get; private set; }
 
+    /// <summary>check-levels: every line of actions, with the depth figures.</summary>
+    public bool Depth { get; private set; }
+
+    /// <summary>check-levels --depth: most runs per level.</summary>
+    public int? Cap { get; private set; }
+
+    /// <summary>check-levels as a worker process of the checker (standard input and output).</summary>
+    public bool Serve { get; private set; }
+
     /// <summary>Starts without sound; the stored mute choice (M in the window) is left as it is.</summary>
     public bool Mute { get; private set; }
 
@@ -60,6 +69,9 @@ internal sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotPath = Value(args, ref i, a); break;
                 case "--record": o.RecordPath = Value(args, ref i, a); break;
                 case "--size": o.ParseSize(Value(args, ref i, a)); break;
+                case "--depth": o.Depth = true; break;
+                case "--cap": o.Cap = PositiveInt(Value(args, ref i, a), a); break;
+                case "--serve": o.Serve = true; break;
                 // A tool's own switch: kept with its words.
                 case "--stand-in-clear":
                 case "--window": o.Arguments.Add(a); break;

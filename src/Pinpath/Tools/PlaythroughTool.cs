@@ -23,16 +23,15 @@ internal static class PlaythroughTool
     private static Func<string, IReadOnlyList<LevelAction>> SolveLevels(int jobs)
     {
         var database = Resources.Load<LevelDatabase>(InGameSettings.LEVEL_DATABASE_PATH);
-        var solutions = new System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyList<LevelAction>>();
+        var solutions = new Dictionary<string, IReadOnlyList<LevelAction>>();
         if (database == null)
             return _ => null;
         var names = database.LevelSettings.Select(l => l.Name).Distinct().ToList();
-        Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, name =>
+        foreach (LevelReport report in LevelChecker.Check(names, SearchMode.Plain, 0, jobs))
         {
-            LevelReport report = LevelChecker.CheckInWorker(name);
             if (report.Passed && report.Win != null)
-                solutions[name] = report.Win;
-        });
+                solutions[report.Level] = report.Win;
+        }
         return level => solutions.TryGetValue(level, out var order) ? order : null;
     }
 
