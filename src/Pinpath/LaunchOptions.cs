@@ -9,6 +9,7 @@ internal sealed class LaunchOptions
         "               [--screenshot FILE [--frames N] [--size WxH]] [--record FILE]\n" +
         "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
         "       Pinpath check-levels [NAMES | FIRST..LAST ...] [--depth [--cap RUNS]] [--jobs N]\n" +
+        "       Pinpath check-levels --write-solutions [NAMES...] | --check-solutions [NAMES...]\n" +
         "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear] [--record FILE]\n" +
         "       Pinpath replay FILE [--window]   (play a recorded run back and check it ends the same)\n" +
         "       Pinpath sounds [DIR]      (every sound effect as a WAV file)\n" +
@@ -74,7 +75,9 @@ internal sealed class LaunchOptions
                 case "--serve": o.Serve = true; break;
                 // A tool's own switch: kept with its words.
                 case "--stand-in-clear":
-                case "--window": o.Arguments.Add(a); break;
+                case "--window":
+                case "--write-solutions":
+                case "--check-solutions": o.Arguments.Add(a); break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default:

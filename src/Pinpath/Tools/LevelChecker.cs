@@ -36,12 +36,19 @@ internal static class LevelChecker
             return LevelShot.Run(options);
 
         GameBootstrap.RegisterContent();
-        List<string> names = LevelNames(options.Arguments, out string problem);
+        List<string> words = options.Arguments.ToList();
+        bool writeSolutions = words.Remove(SolutionsTool.WRITE);
+        bool checkSolutions = words.Remove(SolutionsTool.CHECK);
+        List<string> names = LevelNames(words, out string problem);
         if (names == null)
         {
             Console.Error.WriteLine($"pinpath: check-levels: {problem}");
             return 2;
         }
+        if (writeSolutions)
+            return SolutionsTool.Write(names, LevelNames([], out _) ?? names, named: words.Count > 0, options.Jobs);
+        if (checkSolutions)
+            return SolutionsTool.Check(names, options.Jobs);
 
         SearchMode mode = options.Depth ? SearchMode.Depth : SearchMode.Plain;
         LevelSearch.MergeStates = Environment.GetEnvironmentVariable(NO_MERGE_VARIABLE) != "1";
