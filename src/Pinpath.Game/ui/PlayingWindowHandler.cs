@@ -26,6 +26,7 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
     [NonSerialized] private bool _hintAdRewarded;
     [NonSerialized] private bool _rewardedAdClosed;
     [NonSerialized] private bool _levelSkipAdRewarded;
+    [NonSerialized] private bool _levelOver;
 
     internal void Bind(Button debugMenuButton, Text sceneNameText, Button skinButton, Button levelSkipButton,
         Text nowLevelText, Text navigationText, Button reloadButton, Button settingsButton)
@@ -65,7 +66,8 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
         if (_rewardedAdClosed && _levelSkipAdRewarded)
         {
             _levelSkipAdRewarded = false;
-            SkipLevel();
+            if (!_levelOver)
+                SkipLevel();
         }
         if (_rewardedAdClosed && _hintAdRewarded)
         {
@@ -98,6 +100,9 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
 
     public void OnTriggerEvent(GameEventType eventType)
     {
+        // A level already won or lost has nothing left to skip.
+        if (eventType is GameEventType.GameClear or GameEventType.GameOver)
+            _levelOver = true;
         if ((eventType == GameEventType.RopeCut || eventType == GameEventType.PinPulled) && _skinButton.SceneObject.ActiveSelf)
             _skinButton.SceneObject.SetActive(false);
     }
@@ -150,6 +155,8 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
 
     public void OnClickLevelSkipButton()
     {
+        if (_levelOver)
+            return;
         _rewardedAdClosed = false;
         if (RewardedVideo.PlaysVideo)
         {
