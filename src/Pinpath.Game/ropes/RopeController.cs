@@ -27,6 +27,9 @@ public class RopeController : Behaviour, EventSubscriber<GameEventType>
     /// <summary>The rope has been torn at least once.</summary>
     public bool IsTore { get; private set; }
 
+    /// <summary>The load end of the rope.</summary>
+    public SceneObject RopeConnecterObject => _ropeConnecter;
+
     /// <summary>Sets the two ends (for ropes built in code before the level is created).</summary>
     internal void SetEnds(SceneObject ropeBase, SceneObject connecter)
     {

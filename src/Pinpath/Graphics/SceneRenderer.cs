@@ -99,9 +99,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         float t = Time.UnscaledTimeSinceStart;
         float s = DesktopVibrator.Instance.NudgeStrength(t);
-        if (s <= 0f)
+        // The game's own shakes (a level lost) move the view the same way.
+        Vector2 shake = CameraShake.Offset(Time.TimeSinceStart);
+        if (s <= 0f && shake == Vector2.Zero)
             return Matrix4x4.Identity;
-        return Matrix4x4.CreateTranslation(MathF.Sin(t * 97f) * NUDGE_DISTANCE * s, MathF.Cos(t * 83f) * NUDGE_DISTANCE * s, 0f);
+        return Matrix4x4.CreateTranslation(MathF.Sin(t * 97f) * NUDGE_DISTANCE * s + shake.X, MathF.Cos(t * 83f) * NUDGE_DISTANCE * s + shake.Y, 0f);
     }
 
     private void DrawBackground(Letterbox view, EColor clear)

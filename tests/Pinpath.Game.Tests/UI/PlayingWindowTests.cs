@@ -160,6 +160,27 @@ public sealed class PlayingWindowTests : IDisposable
     }
 
     [Fact]
+    public void ASkipVideoThatPaysAfterTheLevelWasClearedSkipsNothing()
+    {
+        Start(development: false);
+        _world.Press(SKIP);
+        Assert.NotNull(Sdks.Ads.Overlay);
+        // The level ends while the video is on (in the game the world stands still under it, but
+        // a clear can already be on its way).
+        EventSystem.Trigger(GameEventType.GameClear);
+        _world.RunUntil(() => Sdks.Ads.Overlay.Completed);
+        Sdks.Ads.RequestOverlayClose();
+        _world.Run(0.5f);
+        Assert.Equal(1, Data.GetClearCount());
+        Assert.Equal(1, Data.GetNextLevelIndex());
+        Assert.DoesNotContain(_world.Events(), e => e.Contains("Skip"));
+
+        // And once the level is over the button does nothing.
+        _world.Press(SKIP);
+        Assert.Null(Sdks.Ads.Overlay);
+    }
+
+    [Fact]
     public void TheReloadButtonPlaysTheSameLevelAgain()
     {
         Start();

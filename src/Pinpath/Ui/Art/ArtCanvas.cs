@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pinpath.Ui.Art;
 
@@ -33,31 +34,31 @@ internal sealed class ArtCanvas
     {
         float k = Scale / feather;
         float reach = 0.5f / k;
-        Rasterise(shape, reach, reach, d => Math.Clamp(0.5f - d * k, 0f, 1f), paint);
+        Rasterise(shape, reach, reach, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float d) => Math.Clamp(0.5f - d * k, 0f, 1f), paint);
     }
 
-    public void Fill(Sdf shape, Vector4 colour, float feather = 1f) => Fill(shape, (_, _) => colour, feather);
+    public void Fill(Sdf shape, Vector4 colour, float feather = 1f) => Fill(shape, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float _, float _) => colour, feather);
 
     /// <summary>A soft shadow or glow: coverage falls from 1 at <c>-blur</c> to 0 at <c>+blur</c>
     /// (design units).</summary>
     public void Soft(Sdf shape, Vector4 colour, float blur)
     {
-        Rasterise(shape, blur, blur, d =>
+        Rasterise(shape, blur, blur, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float d) =>
         {
             float t = Math.Clamp((blur - d) / (2f * blur), 0f, 1f);
             return t * t * (3f - 2f * t);
-        }, (_, _) => colour);
+        }, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float _, float _) => colour);
     }
 
     /// <summary>Strokes the outline of a shape, centred on its edge (width in design units).</summary>
     public void Stroke(Sdf shape, float width, Vector4 colour)
     {
         float half = width * 0.5f;
-        Fill((x, y) => MathF.Abs(shape(x, y)) - half, colour);
+        Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Abs(shape(x, y)) - half, colour);
     }
 
     /// <summary>Paints only where <paramref name="clip"/> is inside (a highlight kept within a body).</summary>
-    public void FillClipped(Sdf shape, Sdf clip, Paint paint) => Fill((x, y) => MathF.Max(shape(x, y), clip(x, y)), paint);
+    public void FillClipped(Sdf shape, Sdf clip, Paint paint) => Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Max(shape(x, y), clip(x, y)), paint);
 
     // Tiles whose centre lies far enough outside a shape are skipped, and tiles deep inside take full
     // coverage without evaluating the shape per pixel: distance functions change by at most one
@@ -69,7 +70,7 @@ internal sealed class ArtCanvas
         float inv = 1f / Scale;
         int tilesX = (Width + TILE - 1) / TILE, tilesY = (Height + TILE - 1) / TILE;
         float halfDiagonal = TILE * 0.7072f * inv * 1.25f;
-        Parallel.For(0, tilesX * tilesY, tile =>
+        Parallel.For(0, tilesX * tilesY, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int tile) =>
         {
             int tx = tile % tilesX, ty = tile / tilesX;
             int x0 = tx * TILE, y0 = ty * TILE;
@@ -103,6 +104,7 @@ internal sealed class ArtCanvas
     /// <summary>Straight-alpha RGBA bytes, as raylib's default blending expects. Fully transparent
     /// pixels take the colour of their nearest painted neighbour so bilinear filtering and mipmaps
     /// do not pull dark fringes into the edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba8()
     {
         var bytes = new byte[Width * Height * 4];
@@ -127,6 +129,7 @@ internal sealed class ArtCanvas
     // A few rings of neighbour averaging outward from the painted pixels are enough for the
     // filter footprint of the mip levels that are actually sampled. Each ring visits only the
     // frontier, so the cost follows the outline, not the area.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BleedColours(float[] px)
     {
         int n = Width * Height;
