@@ -239,7 +239,7 @@ public static class UiPrefabs
         Image flash = Fill("Flash", root.Transform).SceneObject.AddComponent<Image>();
         flash.Color = new Color(1f, 0.12f, 0.1f, 0f);
         flash.RaycastTarget = false;
-        RectTransform ribbon = Node("Ribbon", root.Transform, TOP, new Vector2(0f, -760f), new Vector2(800f, 230f));
+        RectTransform ribbon = Node("Ribbon", root.Transform, TOP, new Vector2(0f, -500f), new Vector2(800f, 230f));
         Image band = Picture("Band", ribbon.Transform, SpriteLibrary.BUTTON_PILL, Vector2.Zero, new Vector2(800f, 230f), RED);
         band.Type = ImageType.Sliced;
         band.PreserveAspect = false;
