@@ -7,16 +7,7 @@ namespace Pinpath.Tools.Tests;
 /// skipped, and play goes on; anything else is one line and exit 2, never a trace.</summary>
 public sealed class ContentErrorInPlayTests : IDisposable
 {
-    private readonly string _app = Path.Combine(Path.GetTempPath(), "pinpath-content-test-" + Guid.NewGuid().ToString("N"));
-
-    public ContentErrorInPlayTests()
-    {
-        // A copy of the game with its own content folder to break.
-        Directory.CreateDirectory(_app);
-        foreach (string f in Directory.GetFiles(AppContext.BaseDirectory))
-            File.Copy(f, Path.Combine(_app, Path.GetFileName(f)));
-        CopyTree(Path.Combine(AppContext.BaseDirectory, "content"), Path.Combine(_app, "content"));
-    }
+    private readonly string _app = AppCopy.Create("pinpath-content-test-");
 
     public void Dispose() => Directory.Delete(_app, recursive: true);
 
@@ -75,14 +66,5 @@ public sealed class ContentErrorInPlayTests : IDisposable
         string line = Assert.Single(errors);
         Assert.StartsWith("pinpath: content/settings/LevelDatabase.json", line);
         Assert.Contains(found, line);
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string f in Directory.GetFiles(from))
-            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (string d in Directory.GetDirectories(from))
-            CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }

@@ -37,6 +37,11 @@ public sealed class EngineRuntime : IDisposable
         _loaded.Add(_active);
     }
 
+    /// <summary>While this returns true, <see cref="Tick"/> suspends the world: no time passes, no
+    /// behaviour, physics, tween or sequence runs; only modules that
+    /// <see cref="RuntimeModule.RunsWhileSuspended"/> get their <see cref="RuntimeModule.BeginFrame"/>.</summary>
+    public Func<bool> SuspendWhile { get; set; }
+
     /// <summary>The runtime the static facades (scenes, finds, sequences) talk to.</summary>
     public static EngineRuntime Current { get; private set; }
 
@@ -93,6 +98,17 @@ public sealed class EngineRuntime : IDisposable
         Current = this;
         TickStarting?.Invoke(dt);
         dt = MathF.Max(0f, dt);
+        if (SuspendWhile?.Invoke() == true)
+        {
+            // The game stands still, as a phone pauses an app under a full-screen ad: no time
+            // passes for it, nothing updates; only clocks outside it (the ad's) run on.
+            Time.UnscaledDeltaTime = dt;
+            for (int i = 0; i < _modules.Count; i++)
+                if (_modules[i].RunsWhileSuspended)
+                    _modules[i].BeginFrame(dt);
+            TickEnded?.Invoke();
+            return;
+        }
         float scaled = dt * Time.TimeScale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = dt;

@@ -9,6 +9,9 @@ public sealed class SdkModule : RuntimeModule
 
     public override int Order => -1000;
 
+    // An ad on show runs on while the game under it is suspended.
+    public override bool RunsWhileSuspended => true;
+
     internal void Attach(SdkCallbackQueue queue)
     {
         if (!_queues.Contains(queue))

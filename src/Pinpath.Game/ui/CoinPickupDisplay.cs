@@ -31,6 +31,7 @@ public sealed class CoinPickupDisplay : Behaviour
     private Text _coinText;
     [NonSerialized] private int _inFlight;
     [NonSerialized] private int _landings;
+    [NonSerialized] private int _rising;
 
     internal void Bind(StoredCoinArea counter, Text coinText)
     {
@@ -95,7 +96,9 @@ public sealed class CoinPickupDisplay : Behaviour
         label.RaycastTarget = false;
         Transform t = label.Transform;
         t.Position = canvas.ScreenToWorld(ScreenOf(camera, at));
-        t.LocalPosition += new Vector3(0f, 70f, 0f);
+        // Coins taken together stack their amounts instead of printing them over each other.
+        t.LocalPosition += new Vector3(0f, 70f + 64f * Math.Min(_rising, 3), 0f);
+        _rising++;
         t.LocalScale = new Vector3(0.5f);
         Vector3 top = t.LocalPosition + new Vector3(0f, RISE, 0f);
         Tween.Sequence()
@@ -103,7 +106,11 @@ public sealed class CoinPickupDisplay : Behaviour
             .Insert(0f, t.LocalMoveTo(top, RISE_TIME).SetEase(Ease.OutQuad))
             // Shrinks away rather than fading: a fading outline smudges.
             .Insert(RISE_TIME - AMOUNT_FADE, t.ScaleTo(0f, AMOUNT_FADE).SetEase(Ease.InBack))
-            .OnComplete(() => SceneObject.Destroy(label.SceneObject));
+            .OnComplete(() =>
+            {
+                _rising = Math.Max(0, _rising - 1);
+                SceneObject.Destroy(label.SceneObject);
+            });
     }
 
     private IEnumerator Fly(Canvas canvas, Camera camera, CoinController coin, int amount)

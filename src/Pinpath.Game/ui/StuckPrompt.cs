@@ -1,6 +1,4 @@
-using System.Numerics;
 using Pinpath.Engine;
-using Pinpath.Engine.Tweening;
 using Pinpath.Engine.UI;
 
 namespace Pinpath.Game;
@@ -15,8 +13,6 @@ public sealed class StuckPrompt : Behaviour, EventSubscriber<GameEventType>
     public const string TRY_AGAIN_TEXT = "Try again";
     /// <summary>How often the level is looked at.</summary>
     public const float INTERVAL = 0.25f;
-    private const float PULSE = 1.14f;
-    private const float PULSE_HALF = 0.45f;
 
     private UIGroup _prompt;
     private Transform _reloadButton;
@@ -80,11 +76,6 @@ public sealed class StuckPrompt : Behaviour, EventSubscriber<GameEventType>
         _prompt.Alpha = show ? 1f : 0f;
         _prompt.Interactable = false;
         _prompt.BlocksRaycasts = false;
-        if (_reloadButton == null)
-            return;
-        Tween.Kill(_reloadButton);
-        _reloadButton.LocalScale = Vector3.One;
-        if (show)
-            _reloadButton.ScaleTo(new Vector3(PULSE), PULSE_HALF).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        RetryPulse.Of(_reloadButton)?.Set(this, show);
     }
 }

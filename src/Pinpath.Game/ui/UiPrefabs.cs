@@ -21,6 +21,7 @@ public static class UiPrefabs
     public const string GET_GIFT_TEXT = "OPEN";
     public const string GIFT_OFFER_TEXT = "YOUR GIFT IS READY!";
     public const string PRIVACY_TEXT = "Privacy Policy";
+    public const string HINT_TEXT = "HINT";
 
     private static readonly Color DIM = new(0.05f, 0.07f, 0.18f, 0.86f);
     private static readonly Color SILHOUETTE = new(0.13f, 0.15f, 0.3f, 0.86f);
@@ -28,6 +29,12 @@ public static class UiPrefabs
     private static readonly Color GLOW = new(1f, 0.93f, 0.62f, 0.75f);
     private static readonly Color SOFT_TEXT = Color.FromHex("#C9D2EA");
     private static readonly Color LINK_TEXT = Color.FromHex("#9FB0DA");
+    private static readonly Color HINT_PILL = new(0.06f, 0.09f, 0.22f, 0.85f);
+
+    /// <summary>The bands of the view that the playing window's bars and buttons cover, kept free of the
+    /// level (fractions of the view: the screen's left, right, top, bottom): the top bar with the
+    /// level banner, and the skip button at the bottom.</summary>
+    public static readonly Vector4 LEVEL_VIEW_INSETS = new(0.01f, 0.01f, 0.13f, 0.185f);
 
     public static void Register(PrefabRegistry prefabs)
     {
@@ -124,6 +131,7 @@ public static class UiPrefabs
         Button reload = ChunkyButton("ReloadButton", t, TOP_RIGHT, new Vector2(-125f, -150f), new Vector2(160f, 160f), BLUE);
         Picture("Icon", reload.Transform, SpriteLibrary.RETRY, new Vector2(0f, 8f), new Vector2(112f, 112f));
         reload.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickReloadButton));
+        reload.SceneObject.AddComponent<RetryPulse>();
 
         Image banner = Picture("LevelBanner", t, SpriteLibrary.BUTTON_PILL, new Vector2(0f, -150f), new Vector2(520f, 140f), ORANGE, TOP);
         banner.Type = ImageType.Sliced;
@@ -156,6 +164,8 @@ public static class UiPrefabs
         Picture("SkipIcon", skip.Transform, UiIcons.SKIP, new Vector2(114f, 8f), new Vector2(58f, 58f));
         skip.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickLevelSkipButton));
 
+        BuildHint(t, handler, reload.Transform);
+
         Button settings = ChunkyButton("SettingsButton", t, BOTTOM_LEFT, new Vector2(115f, 270f), new Vector2(140f, 140f), SLATE);
         Picture("Icon", settings.Transform, UiIcons.GEAR, new Vector2(0f, 6f), new Vector2(92f, 92f));
         settings.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickSettingsButton));
@@ -168,6 +178,32 @@ public static class UiPrefabs
 
         handler.Bind(debug, sceneName, skin, skip, level, navigation, reload, settings);
         return w;
+    }
+
+    /// <summary>The hint: a button beside skip in its style, paid by a video, and the line it speaks
+    /// through above the bottom buttons.</summary>
+    private static void BuildHint(Transform window, PlayingWindowHandler handler, Transform reload)
+    {
+        Button hint = ChunkyButton("HintButton", window, BOTTOM_RIGHT, new Vector2(-590f, 270f), new Vector2(340f, 140f), ORANGE, SpriteLibrary.BUTTON_PILL);
+        hint.SceneObject.AddComponent<UIGroup>();
+        PopIn hintIn = hint.SceneObject.AddComponent<PopIn>();
+        hintIn.OnGroupShown = true;
+        hintIn.FromScale = 0.6f;
+        Picture("VideoIcon", hint.Transform, SpriteLibrary.VIDEO, new Vector2(-104f, 8f), new Vector2(84f, 84f));
+        Label("Label", hint.Transform, HINT_TEXT, new Vector2(-2f, 8f), new Vector2(150f, 90f), 60f);
+        Picture("BulbIcon", hint.Transform, UiIcons.BULB, new Vector2(112f, 10f), new Vector2(68f, 68f));
+        hint.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickHintButton));
+
+        RectTransform message = Node("HintMessage", window, BOTTOM, new Vector2(0f, 430f), new Vector2(980f, 120f));
+        Image pill = message.SceneObject.AddComponent<Image>();
+        pill.SpriteName = SpriteLibrary.PILL;
+        pill.Type = ImageType.Sliced;
+        pill.Color = HINT_PILL;
+        pill.RaycastTarget = false;
+        UIGroup group = message.SceneObject.AddComponent<UIGroup>();
+        Picture("BulbIcon", message.Transform, UiIcons.BULB, new Vector2(64f, 4f), new Vector2(80f, 80f), GOLD, new Vector2(0f, 0.5f));
+        Text text = Label("MessageText", message.Transform, "", new Vector2(40f, 4f), new Vector2(840f, 90f), 46f, GOLD);
+        window.SceneObject.AddComponent<LevelHint>().Bind(hint, group, text, reload);
     }
 
     /// <summary>The "Try again" bubble that points at the reload button while the level cannot change.</summary>
@@ -203,7 +239,7 @@ public static class UiPrefabs
         Image flash = Fill("Flash", root.Transform).SceneObject.AddComponent<Image>();
         flash.Color = new Color(1f, 0.12f, 0.1f, 0f);
         flash.RaycastTarget = false;
-        RectTransform ribbon = Node("Ribbon", root.Transform, TOP, new Vector2(0f, -760f), new Vector2(800f, 230f));
+        RectTransform ribbon = Node("Ribbon", root.Transform, TOP, new Vector2(0f, -500f), new Vector2(800f, 230f));
         Image band = Picture("Band", ribbon.Transform, SpriteLibrary.BUTTON_PILL, Vector2.Zero, new Vector2(800f, 230f), RED);
         band.Type = ImageType.Sliced;
         band.PreserveAspect = false;

@@ -180,8 +180,9 @@ internal sealed unsafe class RenderBench : IBench
         return sorted[Math.Clamp((int)Math.Round(q * (sorted.Length - 1)), 0, sorted.Length - 1)];
     }
 
-    /// <summary>A level-sized stage: walls and ledges of rounded blocks, a brick backdrop, pins,
-    /// characters of many parts, coins; about 300 renderers in all.</summary>
+    /// <summary>A level-sized stage: walls and ledges of rounded blocks, a brick backdrop, pins with
+    /// their handles (one lit), characters of many parts, coins (two drawn in front of the level),
+    /// dust and a swipe's stroke; about 320 renderers in all.</summary>
     private static void BuildLevel(Scene scene)
     {
         Gallery.GalleryStage.AddCameraAndSky(new Vector3(0, 0, 30f), "#6ec6ff", "#e0f4ff", 80f);
@@ -209,12 +210,44 @@ internal sealed unsafe class RenderBench : IBench
             Block(PrimitiveMesh.RoundedBox(new Vector3(2f, 0.4f, 1.4f), 0.12f), wood, new Vector3(-4f + (i % 5) * 2f, -1f + (i / 5) * 3f + (i % 2) * 0.5f, 0), isStatic: true);
         for (int i = 0; i < 10; i++)
             Block(PrimitiveMesh.RoundedBox(new Vector3(1.7f, 1f, 3f), 0.2f), grass, new Vector3(-6f + i * 1.7f, -7f, 0), isStatic: true);
-        // Pins: rod and ring head.
+        // Pins as the game builds them: rod, tip, collar, neck, ring and knob; one lit under the pointer
+        // with its halo.
+        var accent = new Material("Accent") { Color = EColor.FromHex("#fff1b8") };
         for (int i = 0; i < 4; i++)
         {
-            Block(PrimitiveMesh.Cylinder(6f, 0.12f), gold, new Vector3(-1.5f + i, 1f, -0.3f));
-            Block(PrimitiveMesh.Torus(0.45f, 0.12f), gold, new Vector3(-1.5f + i, 4.5f, -0.3f));
+            float x = -1.5f + i;
+            var parts = new List<MeshRenderer>
+            {
+                Block(PrimitiveMesh.Cylinder(6f, 0.2f), gold, new Vector3(x, 1f, -0.3f)),
+                Block(PrimitiveMesh.Sphere(0.2f), gold, new Vector3(x, -2f, -0.3f)),
+                Block(PrimitiveMesh.Cylinder(0.2f, 0.29f), gold, new Vector3(x, 3.95f, -0.3f)),
+                Block(PrimitiveMesh.Cylinder(0.44f, 0.16f), gold, new Vector3(x, 4.17f, -0.3f)),
+                Block(PrimitiveMesh.Torus(0.68f, 0.2f), gold, new Vector3(x, 5.02f, -0.3f)),
+                Block(PrimitiveMesh.Sphere(0.21f), accent, new Vector3(x, 4.36f, -0.25f)),
+            };
+            if (i == 0)
+            {
+                foreach (MeshRenderer part in parts)
+                    part.Highlight = 0.9f;
+                var halo = new SceneObject("Halo");
+                halo.Transform.Position = new Vector3(x, 5.02f, 0f);
+                SpriteRenderer glow = halo.AddComponent<SpriteRenderer>();
+                glow.SpriteName = "glow";
+                glow.Size = new Vector2(3.4f, 3.4f);
+                glow.Blend = ParticleBlend.Additive;
+                glow.Color = EColor.FromHex("#fff1b8").WithAlpha(0.6f);
+            }
         }
+        // Feedback in flight: dust from a pulled pin, a swipe's stroke.
+        var dust = new SceneObject("Dust");
+        dust.Transform.Position = new Vector3(1.5f, 4f, 0.4f);
+        ParticleSystem puff = ParticlePresets.AddTo(dust, ParticlePreset.Dust);
+        puff.Loop = true;
+        puff.EmissionRate = 25f;
+        var stroke = new SceneObject("Stroke");
+        stroke.Transform.Position = new Vector3(-3f, 2f, 1f);
+        stroke.AddComponent<TrailRenderer>().StartWidth = 0.45f;
+        stroke.AddComponent<BenchSwipe>();
         // Four characters of 10 parts each.
         for (int c = 0; c < 4; c++)
         {
@@ -226,12 +259,20 @@ internal sealed unsafe class RenderBench : IBench
             for (int k = 0; k < 4; k++)
                 Block(PrimitiveMesh.Sphere(0.14f), hero, root + new Vector3(-0.3f + k * 0.2f, 0.1f + (k % 2) * 1.6f, 0));
         }
-        // Coins.
+        // Coins; two picked, flying in front of the level.
         for (int i = 0; i < 16; i++)
-            Block(PrimitiveMesh.Cylinder(0.12f, 0.35f), coin, new Vector3(-4.5f + (i % 8) * 1.2f, 3.5f + (i / 8) * 0.9f, -0.5f), new Vector3(90, 0, 0));
+            Block(PrimitiveMesh.Cylinder(0.12f, 0.35f), coin, new Vector3(-4.5f + (i % 8) * 1.2f, 3.5f + (i / 8) * 0.9f, -0.5f), new Vector3(90, 0, 0))
+                .DrawOnTop = i < 2;
     }
 
-    private static void Block(PrimitiveMesh mesh, Material material, Vector3 position, Vector3? euler = null, bool isStatic = false)
+    /// <summary>Sweeps its object to and fro like a finger swiping.</summary>
+    private sealed class BenchSwipe : Behaviour
+    {
+        protected internal override void OnUpdate() =>
+            Transform.Position = new Vector3(-3f + 2.5f * MathF.Sin(Time.TimeSinceStart * 5f), 2f + MathF.Sin(Time.TimeSinceStart * 3f), 1f);
+    }
+
+    private static MeshRenderer Block(PrimitiveMesh mesh, Material material, Vector3 position, Vector3? euler = null, bool isStatic = false)
     {
         var obj = new SceneObject(mesh.Kind.ToString());
         obj.Transform.Position = position;
@@ -241,5 +282,6 @@ internal sealed unsafe class RenderBench : IBench
         r.Mesh = mesh;
         r.Material = material;
         r.IsStatic = isStatic;
+        return r;
     }
 }

@@ -10,7 +10,8 @@ namespace Pinpath.Tools;
 /// moving. A body counts as moving only when it gets <see cref="RANGE"/> away from that spot, so a
 /// load that sways on its rope for ever, or a body that settles by hairs, counts as still. Bodies
 /// that appear later (bullets, cannon balls) are picked up every few frames. A character walking its
-/// path counts as moving even while it pauses (at a link, say).
+/// path counts as moving even while it pauses (at a link, say), and so does a hero landing, in a pipe
+/// or on a link.
 /// </summary>
 internal sealed class MotionWatch
 {
@@ -22,6 +23,7 @@ internal sealed class MotionWatch
     private readonly Dictionary<Rigidbody, Vector3> _spots = new();
     private readonly List<Rigidbody> _gone = new();
     private NavMeshAgent[] _agents = Array.Empty<NavMeshAgent>();
+    private Pinpath.Game.PlayerController[] _heroes = Array.Empty<Pinpath.Game.PlayerController>();
     private int _frames;
 
     public MotionWatch(SceneObject root)
@@ -66,6 +68,9 @@ internal sealed class MotionWatch
         foreach (NavMeshAgent agent in _agents)
             moved |= !agent.IsDestroyed && agent.IsOnNavMesh && agent.HasPath && !agent.IsStopped &&
                      (agent.IsOnOffMeshLink || agent.RemainingDistance > agent.StoppingDistance + ARRIVED);
+        // A hero landing or inside a pipe stands still for a moment and then goes on by himself.
+        foreach (Pinpath.Game.PlayerController hero in _heroes)
+            moved |= !hero.IsDestroyed && hero.IsInTransit;
         QuietFor = moved ? 0f : QuietFor + dt;
     }
 
@@ -76,5 +81,6 @@ internal sealed class MotionWatch
         foreach (Rigidbody body in _root.GetComponentsInChildren<Rigidbody>())
             _spots.TryAdd(body, body.Transform.Position);
         _agents = _root.GetComponentsInChildren<NavMeshAgent>();
+        _heroes = _root.GetComponentsInChildren<Pinpath.Game.PlayerController>();
     }
 }

@@ -28,30 +28,14 @@ internal static class AdStandInView
 
     // ---- input ----
 
-    /// <summary>Runs after the window fed the pointer: a click on the full-screen ad goes to the ad
-    /// (close button or the ad itself) and the game sees the pointer released far away.</summary>
-    public static void HandleInput(Letterbox view)
-    {
-        AdMediationSdk ads = Sdks.Ads;
-        Vector2 mouse = Raylib.GetMousePosition();
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (ads.Overlay != null)
-        {
-            if (pressed)
-            {
-                if (CloseButton(view).Contains(mouse))
-                    ads.RequestOverlayClose();
-                else
-                    ads.ClickOverlay();
-            }
-            Swallow();
-            return;
-        }
-        if (ads.BannerVisible && BannerRect(view, ads).Contains(mouse) && (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)))
-            Swallow();
-    }
+    private static readonly AdPointerGate _gate = new();
 
-    private static void Swallow() => Pinpath.Engine.Input.FeedPointer(new Vector2(-100000f, -100000f), false);
+    /// <summary>Runs after the window fed the pointer: presses on the full-screen ad or the banner go
+    /// to them, and the game does not see the pointer until such a press is released.</summary>
+    public static void HandleInput(Letterbox view) =>
+        _gate.Step(Sdks.Ads, p => CloseButton(view).Contains(ViewToWindow(view, p)), p => BannerRect(view, Sdks.Ads).Contains(ViewToWindow(view, p)));
+
+    private static Vector2 ViewToWindow(Letterbox view, Vector2 p) => new(p.X + view.X, view.Y + view.Height - p.Y);
 
     private static bool Contains(this Rectangle r, Vector2 p) =>
         p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;

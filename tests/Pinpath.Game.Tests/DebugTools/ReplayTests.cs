@@ -5,6 +5,7 @@ using Pinpath.Engine;
 using Pinpath.Engine.Sdk;
 using Pinpath.Engine.Storage;
 using Pinpath.Engine.UI;
+using Pinpath.Game.Tests.Core;
 
 namespace Pinpath.Game.Tests.DebugTools;
 
@@ -19,7 +20,14 @@ public sealed class ReplayTests : IDisposable
     private readonly bool _wasDevelopment = Application.IsDevelopmentBuild;
     private EngineRuntime _runtime;
 
-    public ReplayTests() => Directory.CreateDirectory(_root);
+    public ReplayTests()
+    {
+        Directory.CreateDirectory(_root);
+        // Levels of the tests' own: a win, a level that ends stuck, a win, whatever the shipped ones hold.
+        FixtureLevels.Register();
+        Resources.Register(InGameSettings.LEVEL_DATABASE_PATH, new LevelDatabase(
+            new[] { FixtureLevels.WIN, FixtureLevels.STUCK, FixtureLevels.WIN_AGAIN, FixtureLevels.STUCK }.Select(n => new LevelSetting(n)).ToList()));
+    }
 
     public void Dispose()
     {

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Pinpath.Engine;
+using Pinpath.Game.Tests.Core;
 
 namespace Pinpath.Game.Tests.UI;
 
-/// <summary>The "Try again" prompt on shipped levels played in the real main scene: it shows once
+/// <summary>The "Try again" prompt on small levels played in the real main scene: it shows once
 /// nothing can change any more, never while a pin, a rope or a moving body could still change the
 /// level, and it changes nothing itself.</summary>
 public sealed class StuckPromptTests : IDisposable
@@ -22,6 +23,7 @@ public sealed class StuckPromptTests : IDisposable
     private (bool AtEnd, bool Early) Play(string level, string[] pins, float watch = 4f)
     {
         _world = new UiWorld(levels: [level, level]);
+        FixtureLevels.Register();
         _world.Start();
         _world.RunUntil(() => SceneObject.FindObjectOfType<GameManager>()?.LevelRoot != null);
         bool early = false;
@@ -40,15 +42,15 @@ public sealed class StuckPromptTests : IDisposable
 
     [Theory]
     // Nothing pulled yet: the pins hold the goal, or stand in the hero's way.
-    [InlineData("Introduction-1", new string[0], false)]
+    [InlineData(FixtureLevels.STUCK, new string[0], false)]
     // The hero fell down the shaft, but the goal still stands on her pin: pulling it would move her.
-    [InlineData("Introduction-1", new[] { "HeroPin" }, false)]
+    [InlineData(FixtureLevels.STUCK, new[] { "HeroPin" }, false)]
     // Both down, the hero out of reach below: nothing left to do.
-    [InlineData("Introduction-1", new[] { "HeroPin", "GoalPin" }, true)]
+    [InlineData(FixtureLevels.STUCK, new[] { "HeroPin", "GoalPin" }, true)]
     // A rope still holds its load.
-    [InlineData("Level-9", new string[0], false)]
+    [InlineData(FixtureLevels.ROPE, new string[0], false)]
     // Pins keep a tiger from the characters.
-    [InlineData("Level-12", new string[0], false)]
+    [InlineData(FixtureLevels.KEPT, new string[0], false)]
     public void ThePromptShowsOnlyWhenNothingCanChange(string level, string[] pins, bool shown)
     {
         (bool atEnd, bool early) = Play(level, pins);
@@ -61,7 +63,8 @@ public sealed class StuckPromptTests : IDisposable
     {
         // The gunman covers the goal through her shield pin. With the hero given nowhere to go, only
         // the shield is left to pull, and pulling it would change the level (she would be shot).
-        _world = new UiWorld(levels: ["Level-4", "Level-4"]);
+        _world = new UiWorld(levels: [FixtureLevels.SHIELD, FixtureLevels.SHIELD]);
+        FixtureLevels.Register();
         _world.Start();
         _world.RunUntil(() => SceneObject.FindObjectOfType<GameManager>()?.LevelRoot != null);
         _world.Run(1f);
@@ -75,7 +78,8 @@ public sealed class StuckPromptTests : IDisposable
         _world.Dispose();
 
         // A level of ropes and no pins: an uncut rope is something to do.
-        _world = new UiWorld(levels: ["Level-9", "Level-9"]);
+        _world = new UiWorld(levels: [FixtureLevels.ROPE, FixtureLevels.ROPE]);
+        FixtureLevels.Register();
         _world.Start();
         _world.RunUntil(() => SceneObject.FindObjectOfType<GameManager>()?.LevelRoot != null);
         _world.Run(1f);
@@ -85,7 +89,7 @@ public sealed class StuckPromptTests : IDisposable
     [Fact]
     public void WhenStuckTheReloadButtonPulsesAndTheLevelStaysAsItIs()
     {
-        (bool shown, _) = Play("Introduction-1", ["HeroPin", "GoalPin"]);
+        (bool shown, _) = Play(FixtureLevels.STUCK, ["HeroPin", "GoalPin"]);
         Assert.True(shown);
         Assert.Equal(1f, _world.AlphaOf("PlayingWindow/TryAgainPrompt"));
         Assert.Equal(StuckPrompt.TRY_AGAIN_TEXT, _world.TextOf("PlayingWindow/TryAgainPrompt/Bubble/Text"));
@@ -99,7 +103,7 @@ public sealed class StuckPromptTests : IDisposable
         }
         Assert.True(largest - smallest > 0.08f, $"the reload button pulses ({smallest} to {largest})");
         // Still the same attempt: no reload, the level in progress is kept.
-        Assert.Equal("Introduction-1", Data.GetCurrentLevel());
+        Assert.Equal(FixtureLevels.STUCK, Data.GetCurrentLevel());
         Assert.NotNull(Level);
 
         // The level ending takes the prompt away and leaves the button as it was.
