@@ -40,6 +40,11 @@ public static class Application
 
     public static bool IsPaused { get; private set; }
 
+    /// <summary>When set, a full garbage collection follows every frame that loaded scenes, so what
+    /// the scene that went and the loading itself left behind is collected in the loading frame
+    /// (already a long one) rather than in a frame of play. The game's hosts set it; tests do not.</summary>
+    public static bool CollectAfterSceneLoads { get; set; }
+
     /// <summary>Folder of saves, logs and analytics; set by the host at start-up.</summary>
     public static string DataDirectory { get; set; }
 
