@@ -16,6 +16,8 @@ namespace Pinpath.Tools;
 internal static class CheckWorker
 {
     public const string REPLY_PREFIX = "level-check-reply ";
+    private const int PLAY_WIDTH = 540;
+    private const int PLAY_HEIGHT = 960;
 
     public static int Serve()
     {
@@ -50,6 +52,8 @@ internal static class CheckWorker
         data = Path.Combine(Path.GetTempPath(), $"pinpath-check-{Environment.ProcessId}");
         Application.IsDevelopmentBuild = false;
         Application.DrawsFrames = false;
+        // The play window's screen, so the finger meets the UI and the banner as a player does.
+        Graphics.GameWindow.ApplyView(PLAY_WIDTH, PLAY_HEIGHT);
         Application.DataDirectory = data;
         DataPaths.EnsureExists(data);
         PreferenceStore.MemoryOnly = true;
