@@ -110,7 +110,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Sets the session up to play <paramref name="level"/> on every main-scene load (the saves
     /// are kept in memory only): as if every level before it had been cleared, so the playing window
     /// numbers it so, with the player's coins and skins as stored.</summary>
-    private static void PlayOneLevel(string level)
+    internal static void PlayOneLevel(string level)
     {
         GameManager.LevelOverride = level;
         int index = DatabaseLevels().IndexOf(level);

@@ -9,6 +9,8 @@ internal sealed class LaunchOptions
         "               [--screenshot FILE [--frames N] [--size WxH]] [--record FILE]\n" +
         "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
         "       Pinpath check-levels [NAMES | FIRST..LAST ...] [--depth [--cap RUNS]] [--jobs N]\n" +
+        "       Pinpath check-levels --shots DIR [NAMES...] [--size WxH] [--sheet FILE]\n" +
+        "       Pinpath check-levels --sheet FILE DIR   (contact sheets of pictures taken before)\n" +
         "       Pinpath check-levels --write-solutions [NAMES...] | --check-solutions [NAMES...]\n" +
         "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear] [--record FILE]\n" +
         "       Pinpath replay FILE [--window]   (play a recorded run back and check it ends the same)\n" +
@@ -44,6 +46,16 @@ internal sealed class LaunchOptions
     /// <summary>check-levels --depth: most runs per level.</summary>
     public int? Cap { get; private set; }
 
+    /// <summary>check-levels: pictures of each level at its start and won, into this folder.</summary>
+    public string ShotsDirectory { get; private set; }
+
+    /// <summary>check-levels: contact sheets of the start and won pictures, to this file (several
+    /// sheets are numbered before the extension).</summary>
+    public string SheetPath { get; private set; }
+
+    /// <summary>check-levels --shots: a window process of the pictures (levels on standard input).</summary>
+    public bool ShotWindow { get; private set; }
+
     /// <summary>check-levels as a worker process of the checker (standard input and output).</summary>
     public bool Serve { get; private set; }
 
@@ -73,6 +85,9 @@ internal sealed class LaunchOptions
                 case "--depth": o.Depth = true; break;
                 case "--cap": o.Cap = PositiveInt(Value(args, ref i, a), a); break;
                 case "--serve": o.Serve = true; break;
+                case "--shots": o.ShotsDirectory = Value(args, ref i, a); break;
+                case "--sheet": o.SheetPath = Value(args, ref i, a); break;
+                case "--shot-window": o.ShotWindow = true; break;
                 // A tool's own switch: kept with its words.
                 case "--stand-in-clear":
                 case "--window":

@@ -113,7 +113,8 @@ public sealed class PinFeel : Behaviour
             ShakeGritLoose();
         }
 
-        bool lit = _pin.CanBePulled && (_pin.IsTouched || Hovered() == _pin);
+        // The glow is only seen: a process that draws nothing skips the hover test.
+        bool lit = _pin.CanBePulled && (_pin.IsTouched || (Application.DrawsFrames && Hovered() == _pin));
         _glow = Mathx.MoveTowards(_glow, lit ? 1f : 0f, GLOW_RATE * Time.DeltaTime);
     }
 

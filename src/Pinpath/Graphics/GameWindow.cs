@@ -88,6 +88,26 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow(host);
     }
 
+    /// <summary>Gives the game the window's view as its screen (size and density), as each frame of
+    /// <see cref="Run(EngineRuntime, int?, string)"/> does; for tools that tick the runtime themselves.</summary>
+    public void ApplyView()
+    {
+        Letterbox view = _host.View;
+        Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
+        Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
+    }
+
+    /// <summary>Draws the game as it stands (3D, effects, overlay) in one frame and saves it as a PNG:
+    /// for tools that tick the runtime themselves and draw only the frames they keep.</summary>
+    public void Capture(string screenshotPath)
+    {
+        _host.BeginFrame(followFullScreen: false);
+        ApplyView();
+        _scene.Draw(_host.View);
+        OverlayPass?.Invoke(_host.View);
+        _host.EndFrame(screenshotPath);
+    }
+
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames when given;
     /// with a screenshot path the last frame is saved there.</summary>
     public bool Run(EngineRuntime runtime, int? frames = null, string screenshotPath = null) =>

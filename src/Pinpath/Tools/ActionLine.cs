@@ -63,6 +63,10 @@ internal sealed class ActionLine
     /// <summary>True for the frame in which a gesture started.</summary>
     public bool StartedThisFrame { get; private set; }
 
+    /// <summary>Called just before each gesture starts, with the action's place in the line (what the
+    /// level looks like then is what the player acts on).</summary>
+    public Action<int> BeforeAction { get; set; }
+
     /// <summary>Seconds since any body of the level last moved.</summary>
     public float QuietFor => _watch.QuietFor;
 
@@ -93,6 +97,7 @@ internal sealed class ActionLine
             return false;
         while (!_actor.Busy && _started < _actions.Count && ReadyForNext(out _))
         {
+            BeforeAction?.Invoke(_started);
             LevelAction action = _actions[_started++];
             LastStart = Elapsed;
             StartedThisFrame = true;

@@ -49,6 +49,7 @@ internal static class CheckWorker
     {
         data = Path.Combine(Path.GetTempPath(), $"pinpath-check-{Environment.ProcessId}");
         Application.IsDevelopmentBuild = false;
+        Application.DrawsFrames = false;
         Application.DataDirectory = data;
         DataPaths.EnsureExists(data);
         PreferenceStore.MemoryOnly = true;

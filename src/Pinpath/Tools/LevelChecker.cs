@@ -15,6 +15,8 @@ namespace Pinpath.Tools;
 /// <c>--jobs</c> of them. It prints per level the winning line and a losing one; with
 /// <c>--depth</c> every line is played and a <c>depth</c> line gives the figures, and a summary over
 /// the levels ends the report. Exit code 0 when every level passed, 1 when one failed.
+/// <c>--shots DIR</c> and <c>--sheet FILE</c> make pictures instead (<see cref="LevelShots"/>,
+/// <see cref="ContactSheet"/>).
 /// </summary>
 internal static class LevelChecker
 {
@@ -34,6 +36,10 @@ internal static class LevelChecker
             return CheckWorker.Serve();
         if (options.ScreenshotPath != null)
             return LevelShot.Run(options);
+        if (options.ShotWindow)
+            return LevelShots.Serve(options);
+        if (options.SheetPath != null && options.ShotsDirectory == null)
+            return ContactSheet.Run(options);
 
         GameBootstrap.RegisterContent();
         List<string> words = options.Arguments.ToList();
@@ -49,6 +55,8 @@ internal static class LevelChecker
             return SolutionsTool.Write(names, LevelNames([], out _) ?? names, named: words.Count > 0, options.Jobs);
         if (checkSolutions)
             return SolutionsTool.Check(names, options.Jobs);
+        if (options.ShotsDirectory != null)
+            return LevelShots.Run(options, names);
 
         SearchMode mode = options.Depth ? SearchMode.Depth : SearchMode.Plain;
         LevelSearch.MergeStates = Environment.GetEnvironmentVariable(NO_MERGE_VARIABLE) != "1";

@@ -195,6 +195,32 @@ public sealed class PlayingWindowTests : IDisposable
         Assert.Equal(["Debug-LevelProgress:Normal:Level001_Start"], _world.Events());
     }
 
+    [Theory]
+    [InlineData(false, false, true)] // a release build shows it whatever the switch says
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)] // a development build with the switch off hides it
+    public void EachLevelStartShowsTheBannerUnlessADevelopmentBuildSwitchedItOff(bool development, bool bannerSwitch, bool shown)
+    {
+        bool was = DebugMenuController.ShowBannerAds;
+        try
+        {
+            Start(() => DebugMenuController.ShowBannerAds = bannerSwitch, development: development);
+            _world.Run(2f);
+            Assert.Equal(shown, Sdks.Ads.BannerVisible);
+
+            // The switch is read again at every level start.
+            DebugMenuController.ShowBannerAds = !bannerSwitch;
+            _world.Press(WINDOW + "/ReloadButton");
+            _world.Run(2f);
+            Assert.Equal(!development || !bannerSwitch, Sdks.Ads.BannerVisible);
+        }
+        finally
+        {
+            DebugMenuController.ShowBannerAds = was;
+        }
+    }
+
     [Fact]
     public void TheDebugButtonHidesTheBannerAndOpensTheDebugMenu()
     {
