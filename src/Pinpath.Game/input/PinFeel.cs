@@ -42,6 +42,7 @@ public sealed class PinFeel : Behaviour
     [NonSerialized] private Vector3 _headBase, _bodyBase;
     [NonSerialized] private Quaternion _headRotation, _bodyRotation;
     [NonSerialized] private float _glow;
+    [NonSerialized] private bool _lit;
     [NonSerialized] private float _wobbleAge = -1f;
     [NonSerialized] private bool _wobbledThisPress;
     [NonSerialized] private bool _dusted;
@@ -145,8 +146,9 @@ public sealed class PinFeel : Behaviour
 
     private void ApplyGlow()
     {
-        if (_renderers == null)
+        if (_renderers == null || (_glow <= 0f && !_lit))
             return;
+        _lit = _glow > 0f;
         float pulse = _glow <= 0f ? 0f : _glow * (0.82f + 0.18f * MathF.Sin(Time.TimeSinceStart * 7f));
         for (int i = 0; i < _renderers.Length; i++)
             _renderers[i].Highlight = pulse;
