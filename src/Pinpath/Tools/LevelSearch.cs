@@ -245,7 +245,7 @@ internal sealed class LevelSearch
                 return;
             }
         }
-        if (node.Blocked)
+        if (node.Blocked && !reply.Gone)
         {
             if (node.Depth == 1)
                 _blockedAtStart ??= reply.Problem;
