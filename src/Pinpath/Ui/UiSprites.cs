@@ -286,18 +286,23 @@ internal static class UiSprites
                     continue;
                 float scale = r.FixedScale > 0f ? r.FixedScale : pixels / MathF.Max(r.DesignW, r.DesignH);
                 (byte[] rgba, int w, int h) = ArtTexture.PaintPixels(r.DesignW, r.DesignH, scale, r.Paint);
-                if (art.Ready)
-                    Raylib.UnloadTexture(art.Texture);
-                art.Texture = ArtTexture.Upload(rgba, w, h, mipmaps: false);
-                art.Mipmapped = false;
-                art.Pixels = Math.Max(w, h);
-                // Fixed-scale pictures are made once, whatever size they are drawn.
-                if (r.FixedScale > 0f)
-                    art.Maker = null;
-                art.TexBorder = new Vector4(r.DesignBorder * scale);
-                float native = SpriteLibrary.Get(art.Name)?.Size.X ?? r.DesignW;
-                art.TexelsPerPixel = w / MathF.Max(1f, native);
+                Store(art, r, rgba, w, h, scale);
             }
+        }
+
+        private static void Store(Art art, Recipe r, byte[] rgba, int w, int h, float scale)
+        {
+            if (art.Ready)
+                Raylib.UnloadTexture(art.Texture);
+            art.Texture = ArtTexture.Upload(rgba, w, h, mipmaps: false);
+            art.Mipmapped = false;
+            art.Pixels = Math.Max(w, h);
+            // Fixed-scale pictures are made once, whatever size they are drawn.
+            if (r.FixedScale > 0f)
+                art.Maker = null;
+            art.TexBorder = new Vector4(r.DesignBorder * scale);
+            float native = SpriteLibrary.Get(art.Name)?.Size.X ?? r.DesignW;
+            art.TexelsPerPixel = w / MathF.Max(1f, native);
         }
     }
 }
