@@ -97,11 +97,14 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Gives the game the window's view as its screen (size and density), as each frame of
     /// <see cref="Run(EngineRuntime, int?, string)"/> does; for tools that tick the runtime themselves.</summary>
-    public void ApplyView()
+    public void ApplyView() => ApplyView(_host.View.Width, _host.View.Height);
+
+    /// <summary>Gives the game a screen of this size as a window of the game would show it: the view
+    /// stands for a phone 360 dp wide (tools without a window use it to see what a player sees).</summary>
+    public static void ApplyView(int width, int height)
     {
-        Letterbox view = _host.View;
-        Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
-        Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
+        Screen.SetSize(Math.Max(1, width), Math.Max(1, height));
+        Screen.Dpi = PHONE_DPI * Math.Max(1, width) / PHONE_WIDTH_DP;
     }
 
     /// <summary>Draws the game as it stands (3D, effects, overlay) in one frame and saves it as a PNG:

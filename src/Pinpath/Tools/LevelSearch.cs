@@ -156,6 +156,14 @@ internal sealed class LevelSearch
                 if (Before(_pending[i], _pending[best]))
                     best = i;
             SearchNode node = _pending[best];
+            if (_mode == SearchMode.Plain && Decided(node))
+            {
+                // Every line still to come sorts after the winning and losing lines already found.
+                _pending.Clear();
+                if (_running == 0)
+                    AfterWave();
+                return TryTake(out request, out ticket);
+            }
             _pending.RemoveAt(best);
             _running++;
             Runs++;
@@ -237,7 +245,7 @@ internal sealed class LevelSearch
                 return;
             }
         }
-        if (node.Blocked)
+        if (node.Blocked && !reply.Gone)
         {
             if (node.Depth == 1)
                 _blockedAtStart ??= reply.Problem;
@@ -267,6 +275,24 @@ internal sealed class LevelSearch
     }
 
     private sealed record SettleTicket(SearchNode Node);
+
+    /// <summary>Plain mode: whether the lines of this layer from <paramref name="next"/> on can no longer
+    /// change the report, the first winning and first losing lines being known before it.</summary>
+    private bool Decided(SearchNode next)
+    {
+        if (_root.Reply == null)
+            return false;
+        bool Known(RunOutcome outcome)
+        {
+            foreach (SearchNode n in Explored())
+            {
+                if (n.Reply.Outcome == outcome && n != _root && (n.Depth < next.Depth || string.CompareOrdinal(n.Key, next.Key) < 0))
+                    return true;
+            }
+            return false;
+        }
+        return Known(RunOutcome.Clear) && Known(RunOutcome.GameOver);
+    }
 
     private bool HasWork() => !_stopped && (_pending.Count > 0 || _toSettle.Count > 0 || _playoutsToRun.Count > 0);
 
