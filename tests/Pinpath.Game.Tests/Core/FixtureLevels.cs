@@ -10,6 +10,10 @@ namespace Pinpath.Game.Tests.Core;
 /// <item><see cref="WIN"/>: one gate between the hero and the goal; pulling it wins.</item>
 /// <item><see cref="STUCK"/>: the hero on a pin over a walled-in pit, the goal on a pin out of a
 /// wall over the far room; with both pulled nothing can change any more.</item>
+/// <item><see cref="SHIELD"/>: a gunman at one end covers the standing goal through a shield pin;
+/// a gate stands between the goal and the hero.</item>
+/// <item><see cref="ROPE"/>: the goal hangs on a rope over the hero's floor.</item>
+/// <item><see cref="KEPT"/>: a tiger between two gates, the hero beyond one, the goal beyond the other.</item>
 /// </list>
 /// </summary>
 internal static class FixtureLevels
@@ -19,6 +23,9 @@ internal static class FixtureLevels
     /// <summary>The same level as <see cref="WIN"/> under another name (a third level of a list).</summary>
     public const string WIN_AGAIN = "Fixture-Win-Again";
     public const string STUCK = "Fixture-Stuck";
+    public const string SHIELD = "Fixture-Shield";
+    public const string ROPE = "Fixture-Rope";
+    public const string KEPT = "Fixture-Kept";
 
     private static readonly string Directory = Path.Combine(Path.GetTempPath(), "pinpath-fixture-levels-" + Environment.ProcessId);
     private static readonly object Gate = new();
@@ -61,10 +68,23 @@ internal static class FixtureLevels
                     { "prefab": "FloorPin", "name": "HeroPin", "position": [-3.75, 7.4, 0] },
                     { "prefab": "FloorPin", "name": "GoalPin", "position": [4.4, 11, 0], "components": [ { "$type": "PinFit", "_length": 2.8 } ] },
                     """ + Hero(-3.75f, 7.4f) + Goal(4.2f, 11f) + TAIL);
+                File.WriteAllText(Path.Combine(Directory, SHIELD + ".json"), HEAD + """
+                    { "prefab": "PistolEnemy", "name": "Gunman", "position": [4.6, 0, 0] },
+                    { "prefab": "GatePin", "name": "Shield", "position": [3.3, 0, 0] },
+                    { "prefab": "GatePin", "name": "Gate", "position": [-0.6, 0, 0] },
+                    """ + Hero(-3.6f, 0f) + Goal(1.6f, 0f) + TAIL);
+                File.WriteAllText(Path.Combine(Directory, ROPE + ".json"), HEAD + """
+                    { "prefab": "HangingPoint", "name": "GoalHook", "position": [-2, 14.2, 0], "components": [ { "$type": "HangingPoint", "_load": "../Goal" } ] },
+                    """ + Hero(3.6f, 0f) + Goal(-2f, 4f) + TAIL);
+                File.WriteAllText(Path.Combine(Directory, KEPT + ".json"), HEAD + """
+                    { "prefab": "Tiger", "name": "Tiger", "position": [0, 1.3, 0] },
+                    { "prefab": "GatePin", "name": "HeroGate", "position": [2.4, 0, 0] },
+                    { "prefab": "GatePin", "name": "GoalGate", "position": [-2.4, 0, 0] },
+                    """ + Hero(4.4f, 0f) + Goal(-4.4f, 0f) + TAIL);
                 _written = true;
             }
         }
-        foreach (string name in new[] { WIN, STUCK })
+        foreach (string name in new[] { WIN, STUCK, SHIELD, ROPE, KEPT })
             SceneRegistry.Register(name, ContentLoader.SceneFileAt(Path.Combine(Directory, name + ".json")));
         SceneRegistry.Register(WIN_AGAIN, ContentLoader.SceneFileAt(Path.Combine(Directory, WIN + ".json")));
     }

@@ -4,7 +4,7 @@ using Pinpath.Game.Tests.Core;
 
 namespace Pinpath.Game.Tests.UI;
 
-/// <summary>The "Try again" prompt on shipped levels played in the real main scene: it shows once
+/// <summary>The "Try again" prompt on small levels played in the real main scene: it shows once
 /// nothing can change any more, never while a pin, a rope or a moving body could still change the
 /// level, and it changes nothing itself.</summary>
 public sealed class StuckPromptTests : IDisposable
@@ -48,9 +48,9 @@ public sealed class StuckPromptTests : IDisposable
     // Both down, the hero out of reach below: nothing left to do.
     [InlineData(FixtureLevels.STUCK, new[] { "HeroPin", "GoalPin" }, true)]
     // A rope still holds its load.
-    [InlineData("Level-9", new string[0], false)]
+    [InlineData(FixtureLevels.ROPE, new string[0], false)]
     // Pins keep a tiger from the characters.
-    [InlineData("Level-12", new string[0], false)]
+    [InlineData(FixtureLevels.KEPT, new string[0], false)]
     public void ThePromptShowsOnlyWhenNothingCanChange(string level, string[] pins, bool shown)
     {
         (bool atEnd, bool early) = Play(level, pins);
@@ -63,7 +63,8 @@ public sealed class StuckPromptTests : IDisposable
     {
         // The gunman covers the goal through her shield pin. With the hero given nowhere to go, only
         // the shield is left to pull, and pulling it would change the level (she would be shot).
-        _world = new UiWorld(levels: ["Level-4", "Level-4"]);
+        _world = new UiWorld(levels: [FixtureLevels.SHIELD, FixtureLevels.SHIELD]);
+        FixtureLevels.Register();
         _world.Start();
         _world.RunUntil(() => SceneObject.FindObjectOfType<GameManager>()?.LevelRoot != null);
         _world.Run(1f);
@@ -77,7 +78,8 @@ public sealed class StuckPromptTests : IDisposable
         _world.Dispose();
 
         // A level of ropes and no pins: an uncut rope is something to do.
-        _world = new UiWorld(levels: ["Level-9", "Level-9"]);
+        _world = new UiWorld(levels: [FixtureLevels.ROPE, FixtureLevels.ROPE]);
+        FixtureLevels.Register();
         _world.Start();
         _world.RunUntil(() => SceneObject.FindObjectOfType<GameManager>()?.LevelRoot != null);
         _world.Run(1f);
