@@ -37,6 +37,8 @@ internal static class GameLauncher
         }
         // The main scene boots on a worker while the window opens (the driver takes a third of a
         // second to set up); development scenes are registered with the window, so they wait.
+        // Garbage goes in the loading frames, not in play.
+        Application.CollectAfterSceneLoads = true;
         UiPaint.StartPainting();
         UiFonts.StartResolving();
         EffectTextures.StartPainting();

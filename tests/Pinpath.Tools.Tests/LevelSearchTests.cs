@@ -67,7 +67,7 @@ public sealed class LevelSearchTests
     }
 
     [Fact]
-    public void PlainModeStopsAtTheLayerThatHoldsTheWin()
+    public void PlainModeStopsOnceTheFirstWinningAndLosingLinesAreKnown()
     {
         LevelReport report = new LevelSearch("Hand", SearchMode.Plain).RunHere(Play);
 
@@ -75,7 +75,9 @@ public sealed class LevelSearchTests
         Assert.Equal(new[] { B, A }, report.Win);
         Assert.Equal(new[] { A }, report.Failure);
         Assert.Null(report.Depth);
-        Assert.All(_played, line => Assert.True(line.Length <= 2, line));
+        // A loses at once; B then A is the first line of the second layer and wins: the rest of that
+        // layer sorts after both and is not played.
+        Assert.Equal(new[] { "", "A", "B", "C", "BA" }, _played);
     }
 
     [Fact]

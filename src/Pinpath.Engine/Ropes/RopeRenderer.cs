@@ -128,7 +128,9 @@ public sealed class RopeRenderer : Behaviour
             return;
         }
         BuildCurves();
-        BuildMesh();
+        // The curves feed play (where a rope is torn); the tube only the picture.
+        if (Application.DrawsFrames)
+            BuildMesh();
     }
 
     // ---- curves ----

@@ -463,6 +463,8 @@ public sealed class EngineRuntime : IDisposable
             }
         }
         _loadsNow.Clear();
+        if (Application.CollectAfterSceneLoads)
+            GC.Collect();
     }
 
     private void UnloadAll()

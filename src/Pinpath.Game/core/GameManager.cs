@@ -148,12 +148,21 @@ public class GameManager : Behaviour, EventSubscriber<GameEventType>
         LevelBeingLoaded = null;
         _failedInARow = 0;
         LevelRoot = root;
+        Frame(_targetGroup.GetComponent<CameraTargetGroup>(), root);
+    }
+
+    /// <summary>Hands the level root to the camera's target group: its stated frame (or its radius),
+    /// fitted between the playing window's bars.</summary>
+    internal static void Frame(CameraTargetGroup group, SceneObject root)
+    {
         LevelManager level = root.GetComponent<LevelManager>();
         // A wider screen shows more round the level.
         float extra = Application.DeviceModel.Contains("iPad") ? 5f : 0f;
-        var group = _targetGroup.GetComponent<CameraTargetGroup>();
+        group.ViewInsets = UiPrefabs.LEVEL_VIEW_INSETS;
         if (level.HasFrame)
         {
+            // The frame already holds the room the level wants round it.
+            group.Padding = 0f;
             Vector3 offset = root.Transform.TransformPoint(new Vector3(level.FrameCentre, 0f)) - root.Transform.Position;
             group.AddMember(root.Transform, 1f, offset, new Vector3(level.FrameSize * 0.5f + new Vector2(extra), 0f));
         }

@@ -31,6 +31,11 @@ public static class UiPrefabs
     private static readonly Color LINK_TEXT = Color.FromHex("#9FB0DA");
     private static readonly Color HINT_PILL = new(0.06f, 0.09f, 0.22f, 0.85f);
 
+    /// <summary>The bands of the view that the playing window's bars and buttons cover, kept free of the
+    /// level (fractions of the view: the screen's left, right, top, bottom): the top bar with the
+    /// level banner, and the skip button at the bottom.</summary>
+    public static readonly Vector4 LEVEL_VIEW_INSETS = new(0.01f, 0.01f, 0.13f, 0.185f);
+
     public static void Register(PrefabRegistry prefabs)
     {
         prefabs.Register(MAIN_CANVAS, BuildMainCanvas);

@@ -103,7 +103,8 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
                 if (Verbose)
                     Console.Error.WriteLine($"run {ActionLines.Describe(request.Actions)}: {outcome} after {line.Taken} ({line.Elapsed:0.0} s)" +
                                             (problem == null ? "" : ": " + problem));
-                return new RunReply(offered, outcome, line.Taken, loading + line.Elapsed, problem, state, Kinds: kinds);
+                return new RunReply(offered, outcome, line.Taken, loading + line.Elapsed, problem, state, Kinds: kinds,
+                    Gone: problem != null && line.ProblemTargetGone);
             }
         }
         finally

@@ -15,14 +15,29 @@ internal delegate Vector4 Paint(float x, float y);
 /// image order); <see cref="Scale"/> pixels per design unit lets one drawing serve any texture size.</summary>
 internal sealed class ArtCanvas
 {
-    private readonly float[] _px;
+    // Working buffers are kept for the next picture (one spare of each, the largest so far): a
+    // window shown for the first time during play then leaves only its pictures' bytes behind,
+    // not megabytes of large-object garbage that would bring a full collection into play.
+    private static readonly Spare<float> PIXELS = new();
+    private static readonly Spare<float> STRAIGHT = new();
+    private static readonly Spare<bool> FILLED = new();
+    private static readonly Spare<bool> QUEUED = new();
+    private float[] _px;
 
     public ArtCanvas(int width, int height, float scale = 1f)
     {
         Width = width;
         Height = height;
         Scale = scale;
-        _px = new float[width * height * 4];
+        _px = PIXELS.Take(width * height * 4);
+    }
+
+    /// <summary>Gives the working buffer back; the canvas cannot be painted or read afterwards.</summary>
+    public void Release()
+    {
+        if (_px != null)
+            PIXELS.Give(_px);
+        _px = null;
     }
 
     public int Width { get; }
@@ -107,9 +122,10 @@ internal sealed class ArtCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba8()
     {
-        var bytes = new byte[Width * Height * 4];
-        var straight = new float[_px.Length];
-        for (int i = 0; i < _px.Length; i += 4)
+        int n = Width * Height * 4;
+        var bytes = new byte[n];
+        float[] straight = STRAIGHT.Take(n);
+        for (int i = 0; i < n; i += 4)
         {
             float a = _px[i + 3];
             if (a > 1e-5f)
@@ -121,8 +137,9 @@ internal sealed class ArtCanvas
             straight[i + 3] = a;
         }
         BleedColours(straight);
-        for (int i = 0; i < straight.Length; i++)
+        for (int i = 0; i < n; i++)
             bytes[i] = (byte)Math.Clamp((int)MathF.Round(straight[i] * 255f), 0, 255);
+        STRAIGHT.Give(straight);
         return bytes;
     }
 
@@ -133,8 +150,12 @@ internal sealed class ArtCanvas
     private void BleedColours(float[] px)
     {
         int n = Width * Height;
-        var filled = new bool[n];
-        var frontier = new List<int>();
+        bool[] filled = FILLED.Take(n);
+        bool[] queued = QUEUED.Take(n);
+        List<int> frontier = _frontier ??= new List<int>();
+        List<int> next = _next ??= new List<int>();
+        frontier.Clear();
+        next.Clear();
         for (int p = 0; p < n; p++)
             filled[p] = px[p * 4 + 3] > 1e-5f;
         for (int p = 0; p < n; p++)
@@ -142,8 +163,6 @@ internal sealed class ArtCanvas
             if (!filled[p] && HasFilledNeighbour(filled, p))
                 frontier.Add(p);
         }
-        var next = new List<int>();
-        var queued = new bool[n];
         for (int ring = 0; ring < 8 && frontier.Count > 0; ring++)
         {
             foreach (int p in frontier)
@@ -195,7 +214,15 @@ internal sealed class ArtCanvas
             }
             (frontier, next) = (next, frontier);
         }
+        frontier.Clear();
+        next.Clear();
+        FILLED.Give(filled);
+        QUEUED.Give(queued);
     }
+
+    // Per painting thread: the bleed's frontier lists, kept between pictures.
+    [ThreadStatic] private static List<int> _frontier;
+    [ThreadStatic] private static List<int> _next;
 
     private bool HasFilledNeighbour(bool[] filled, int p)
     {
@@ -210,5 +237,31 @@ internal sealed class ArtCanvas
             }
         }
         return false;
+    }
+
+    /// <summary>One spare array, handed out cleared when it is long enough (any thread).</summary>
+    private sealed class Spare<T>
+    {
+        private T[] _spare;
+
+        public T[] Take(int length)
+        {
+            T[] a = Interlocked.Exchange(ref _spare, null);
+            if (a == null || a.Length < length)
+            {
+                if (a != null)
+                    Give(a);
+                return new T[length];
+            }
+            Array.Clear(a, 0, length);
+            return a;
+        }
+
+        public void Give(T[] a)
+        {
+            T[] held = Interlocked.Exchange(ref _spare, a);
+            if (held != null && held.Length > a.Length)
+                Interlocked.CompareExchange(ref _spare, held, a);
+        }
     }
 }

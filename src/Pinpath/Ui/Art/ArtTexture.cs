@@ -87,7 +87,9 @@ internal static class ArtTexture
     {
         var canvas = new ArtCanvas((int)MathF.Ceiling(designW * scale), (int)MathF.Ceiling(designH * scale), scale);
         painter(canvas);
-        return (canvas.ToRgba8(), canvas.Width, canvas.Height);
+        byte[] rgba = canvas.ToRgba8();
+        canvas.Release();
+        return (rgba, canvas.Width, canvas.Height);
     }
 
     /// <summary>Paints a design of <paramref name="designW"/> × <paramref name="designH"/> units at
@@ -96,6 +98,8 @@ internal static class ArtTexture
     {
         var canvas = new ArtCanvas((int)MathF.Ceiling(designW * scale), (int)MathF.Ceiling(designH * scale), scale);
         painter(canvas);
-        return Upload(canvas);
+        Texture2D texture = Upload(canvas);
+        canvas.Release();
+        return texture;
     }
 }
