@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly EffectPass _effects;
     private readonly StaticBatcher _batcher;
+    private readonly SurfaceTextures _surfaceTextures = new();
+    private readonly (Vector3, float, Vector3)[] _lamps = new (Vector3, float, Vector3)[ShaderSources.MAX_LAMPS];
     private readonly Dictionary<MeshRenderer, int> _dynamicVersions = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh _disc;
 
@@ -27,7 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _primitives = new PrimitiveLibrary(_meshes);
         _effects = new EffectPass();
-        _batcher = new StaticBatcher(_meshes, _primitives);
+        _batcher = new StaticBatcher(_meshes, _primitives, _surfaceTextures);
         _disc = _meshes.Get(PrimitiveMeshes.Disc(1f, 24));
     }
 
@@ -84,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         if (StaticBatching)
             _batcher.Queue(_renderer);
         QueueShadows();
+        GatherLamps(cameraToWorld.Translation);
         _renderer.Render();
         _effects.Draw(cameraToWorld);
         _renderer.End();
@@ -139,7 +142,8 @@ internal sealed class SceneRenderer : IDisposable
             ref DrawItem item = ref target.Add();
             item.Mesh = mesh;
             item.World = world;
-            SurfaceStyle.Apply(material, ref item);
+            SurfaceStyle.Apply(material, ref item, _surfaceTextures);
+            item.Environment = r.IsStatic;
             if (item.IsBlended)
                 item.DepthGroup = GroupOf(r.Transform);
         }
@@ -199,11 +203,40 @@ internal sealed class SceneRenderer : IDisposable
             item.World = Matrix4x4.CreateScale(radius, 1f, radius * 0.55f) * Matrix4x4.CreateTranslation(centre);
             item.Color = new Vector4(0.08f, 0.06f, 0.1f, opacity);
             item.Shading = Shading.Blob;
-            item.Queue = RenderQueues.ALPHA_TEST + 10;
+            item.Queue = RenderQueues.GEOMETRY;
             item.SrcBlend = 5;
             item.DstBlend = 10;
             item.ZWrite = false;
+            item.Underlay = true;
         }
+    }
+
+    /// <summary>The lamps nearest the camera, up to what the shader takes.</summary>
+    private void GatherLamps(Vector3 eye)
+    {
+        IReadOnlyList<PointLight> lights = RenderRegistry<PointLight>.Items;
+        int count = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            PointLight light = lights[i];
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f || light.Range <= 0f)
+                continue;
+            Vector3 p = light.Transform.Position;
+            var entry = (p, light.Range, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity);
+            if (count < _lamps.Length)
+            {
+                _lamps[count++] = entry;
+                continue;
+            }
+            // Full: replace the farthest if this one is nearer.
+            int far = 0;
+            for (int k = 1; k < count; k++)
+                if (Vector3.DistanceSquared(_lamps[k].Item1, eye) > Vector3.DistanceSquared(_lamps[far].Item1, eye))
+                    far = k;
+            if (Vector3.DistanceSquared(p, eye) < Vector3.DistanceSquared(_lamps[far].Item1, eye))
+                _lamps[far] = entry;
+        }
+        _renderer.SetLamps(_lamps.AsSpan(0, count));
     }
 
     private static RColor ToRaylib(EColor c) => new(
@@ -213,6 +246,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _effects.Dispose();
+        _surfaceTextures.Dispose();
         _meshes.Dispose();
         _renderer.Dispose();
     }
