@@ -22,7 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticBatcher _batcher;
     private readonly SurfaceTextures _surfaceTextures = new();
     private readonly (Vector3, float, Vector3)[] _lamps = new (Vector3, float, Vector3)[ShaderSources.MAX_LAMPS];
-    private readonly Dictionary<MeshRenderer, int> _dynamicVersions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, MeshData> _dynamicData = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _gone = new();
+    private int _framesSinceSweep;
     private readonly Mesh _disc;
 
     public SceneRenderer()
@@ -82,6 +84,7 @@ internal sealed class SceneRenderer : IDisposable
         _renderer.Begin(view, cameraToWorld, fov, near, far);
         if (StaticBatching)
             _batcher.Refresh(RenderRegistry<MeshRenderer>.Items);
+        SweepDynamicMeshes();
         QueueMeshes();
         if (StaticBatching)
             _batcher.Queue(_renderer);
@@ -171,10 +174,31 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (r.MeshData == null)
             return _primitives.Get(r.Mesh);
-        if (_dynamicVersions.TryGetValue(r, out int version) && version != r.MeshDataVersion)
-            _meshes.Release(r.MeshData);
-        _dynamicVersions[r] = r.MeshDataVersion;
-        return _meshes.Get(r.MeshData);
+        if (r is SkinnedMeshRenderer skinned)
+            skinned.Skin();
+        // A renderer that swapped in another mesh object lets the old one go.
+        if (_dynamicData.TryGetValue(r, out MeshData previous) && !ReferenceEquals(previous, r.MeshData))
+            _meshes.Release(previous);
+        _dynamicData[r] = r.MeshData;
+        return _meshes.GetDynamic(r.MeshData, r.MeshDataVersion);
+    }
+
+    /// <summary>Now and then frees the GPU copies of ropes and bodies whose renderers are gone (a level
+    /// unloaded), so playing level after level does not pile them up.</summary>
+    private void SweepDynamicMeshes()
+    {
+        if (++_framesSinceSweep < 120)
+            return;
+        _framesSinceSweep = 0;
+        foreach ((MeshRenderer r, MeshData _) in _dynamicData)
+            if (r.IsDestroyed)
+                _gone.Add(r);
+        foreach (MeshRenderer r in _gone)
+        {
+            _meshes.Release(_dynamicData[r]);
+            _dynamicData.Remove(r);
+        }
+        _gone.Clear();
     }
 
     /// <summary>A translucent object's parts fade as one when they share the ancestor just below the
