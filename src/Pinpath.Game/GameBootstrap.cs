@@ -29,13 +29,14 @@ public static class GameBootstrap
         DebugOverlays.Install();
     }
 
-    /// <summary>Points the store at the data folder, registers content and runs the start-up hooks
-    /// in the current runtime.</summary>
+    /// <summary>Points the store at the data folder, registers content, puts the player's settings
+    /// into effect and runs the start-up hooks in the current runtime.</summary>
     public static void Start(string dataDirectory)
     {
         PreferenceStore.Configure(dataDirectory);
         RegisterContent();
         ServicesSettings.LoadAtStart();
+        PlayerSettings.Apply();
         RuntimeInitializer.InitBeforeSplashScreen();
         RuntimeInitializer.InitBeforeSceneLoad();
         LayerCollisionMatrix.Apply();

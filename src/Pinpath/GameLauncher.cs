@@ -1,4 +1,5 @@
 using Pinpath.Audio;
+using Pinpath.Diagnostics;
 using Pinpath.Engine;
 using Pinpath.Engine.UI;
 using Pinpath.Gallery;
@@ -16,25 +17,35 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
+        // Before a window opens: a second game on the same folder stops here.
+        if (!GameSession.ClaimDataFolder(options))
+            return 2;
         if (options.Headless)
             return HeadlessRunner.Run(options);
         return RunWindow(options);
     }
 
-    private static int RunWindow(LaunchOptions options)
+    /// <summary>The game in a window; <paramref name="configure"/> sees the window just before the
+    /// frame loop starts (benches hook in there).</summary>
+    internal static int RunWindow(LaunchOptions options, Action<GameWindow> configure = null)
     {
         // The display check comes first: without one the game says so and stops before booting.
         using GameWindow window = GameWindow.Open(options.Width, options.Height);
         if (window == null)
             return 2;
+        StartupClock.Mark("window");
         using IDisposable skinIcons = PrepareWindow(window);
+        StartupClock.Mark("icons");
         using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
+        StartupClock.Mark("scene");
         using AudioHost audio = AudioHost.Open(options.Mute);
+        StartupClock.Mark("audio");
         window.AfterTick = audio.Update;
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
         using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
+        configure?.Invoke(window);
         window.Run(session.Runtime, frames, options.ScreenshotPath);
         UnloadWindow();
         if (options.ScreenshotPath != null)
@@ -53,20 +64,21 @@ internal static class GameLauncher
         Tools.WindowPreview.Register();
         window.OverlayPass = view =>
         {
-            WindowArt.EnsurePainted();
             UiRenderer.Draw(view.X, view.Y, view.Width, view.Height);
             AdStandInView.Draw(view);
         };
         window.BeforeTick = () => AdStandInView.HandleInput(window.View);
+        Tools.FeelPreview.Register(window);
         // World sprites (pin hints, coins) use the UI's generated pictures.
-        window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.Get(sprite)?.Texture : null;
-        return SkinIconStudio.Render(window.Scene);
+        window.Scene.SpriteResolver = name => SpriteLibrary.Get(name) is { } sprite ? UiSprites.WorldTexture(sprite) : null;
+        SkinIconStudio icons = SkinIconStudio.Install(window.Scene);
+        WindowArt.Register();
+        return icons;
     }
 
     /// <summary>Frees what <see cref="PrepareWindow"/> painted.</summary>
     internal static void UnloadWindow()
     {
-        WindowArt.Unload();
         UiRenderer.Unload();
     }
 }

@@ -1,5 +1,7 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Content;
 using Pinpath.Engine.Storage;
+using Pinpath.Game;
 
 namespace Pinpath;
 
@@ -31,15 +33,36 @@ internal sealed class GameSession : IDisposable
         bool defaultDev = false;
 #endif
         Application.IsDevelopmentBuild = options.DevelopmentSet ? options.Development : defaultDev;
-        Application.DataDirectory = DataPaths.Resolve(options.DataDirectory);
-        DataPaths.EnsureExists(Application.DataDirectory);
-        LogFile log = LogFile.Open(Application.DataDirectory);
+        if (!ClaimDataFolder(options))
+            return null;
+        LogFile log = _dataFolderUsable ? LogFile.Open(Application.DataDirectory) : null;
         var runtime = new EngineRuntime();
+        string scene = options.Scene;
         try
         {
+            GameBootstrap.RegisterContent();
+            string level = options.Level ?? (IsDatabaseLevel(options.Scene) ? options.Scene : null);
+            if (level != null && !LevelExists(level))
+            {
+                runtime.Dispose();
+                log?.Dispose();
+                return null;
+            }
+            // Before the start-up hooks, which write too.
+            if (level != null)
+                PreferenceStore.MemoryOnly = true;
             GameBoot.Initialize(Application.DataDirectory);
+            if (level != null)
+            {
+                PlayOneLevel(level);
+                if (options.Level == null)
+                    Console.WriteLine($"pinpath: {level} is a level: playing it inside the main scene, as --level {level} does");
+                scene = Pinpath.Game.SceneName.MAIN;
+            }
             beforeLoad?.Invoke(runtime);
-            runtime.LoadSceneNow(options.Scene);
+            runtime.LoadSceneNow(scene);
+            if (level == null)
+                SayIfBareLevel(runtime, scene);
         }
         catch (Exception e) when (GameBoot.IsContentError(e))
         {
@@ -48,7 +71,92 @@ internal sealed class GameSession : IDisposable
             log?.Dispose();
             return null;
         }
-        return new GameSession(runtime, options.Scene) { _log = log };
+        return new GameSession(runtime, scene) { _log = log };
+    }
+
+    private static List<string> DatabaseLevels() =>
+        Resources.Load<LevelDatabase>(InGameSettings.LEVEL_DATABASE_PATH)?.LevelSettings.Select(l => l.Name).ToList() ?? new List<string>();
+
+    private static bool IsDatabaseLevel(string scene) => DatabaseLevels().Contains(scene);
+
+    private static bool LevelExists(string level)
+    {
+        if (SceneRegistry.IsRegistered(level) || ContentLoader.SceneFileExists(level))
+            return true;
+        List<string> close = DatabaseLevels().Where(n => NameDistance.IsClose(n, level)).ToList();
+        Console.Error.WriteLine($"pinpath: --level: no level named '{level}'" +
+            (close.Count > 0 ? $" (did you mean {string.Join(" or ", close)}?)" : ""));
+        return false;
+    }
+
+    /// <summary>Sets the session up to play <paramref name="level"/> on every main-scene load (the saves
+    /// are kept in memory only): as if every level before it had been cleared, so the playing window
+    /// numbers it so, with the player's coins and skins as stored.</summary>
+    private static void PlayOneLevel(string level)
+    {
+        GameManager.LevelOverride = level;
+        int index = DatabaseLevels().IndexOf(level);
+        if (index >= 0)
+        {
+            Data.SetNextLevelIndex(index);
+            Data.SetClearCount(index);
+        }
+        Data.SetCurrentLevel(level);
+    }
+
+    /// <summary>A level scene loaded on its own has no UI, camera rig or level flow: say so.</summary>
+    private static void SayIfBareLevel(EngineRuntime runtime, string scene)
+    {
+        if (SceneObject.FindObjectOfType<GameManager>() != null)
+            return;
+        foreach (Scene loaded in runtime.LoadedScenes)
+        {
+            foreach (SceneObject root in loaded.GetRootObjects())
+            {
+                if (root.Name == "Level" && root.GetComponent<LevelManager>() != null)
+                {
+                    Console.WriteLine($"pinpath: {scene} is shown as a bare scene, without the main scene's UI, camera rig and level flow; " +
+                                      $"--level {scene} plays it as a player would");
+                    return;
+                }
+            }
+        }
+    }
+
+    private static DataFolderLock _folderLock;
+    private static string _claimedFolder;
+    private static bool _dataFolderUsable;
+
+    /// <summary>Resolves the data folder, creates it and takes its lock, once per process: false
+    /// (after one line on stderr) when another game holds it. A folder that cannot be created is
+    /// said in one line too, and the game plays on without saving.</summary>
+    public static bool ClaimDataFolder(LaunchOptions options)
+    {
+        string folder = DataPaths.Resolve(options.DataDirectory);
+        Application.DataDirectory = folder;
+        if (_claimedFolder == folder)
+            return true;
+        _folderLock?.Dispose();
+        _folderLock = null;
+        _claimedFolder = null;
+        try
+        {
+            DataPaths.EnsureExists(folder);
+            _folderLock = DataFolderLock.TryAcquire(folder);
+            if (_folderLock == null)
+            {
+                Console.Error.WriteLine($"pinpath: the game is already running with the data folder {folder}; close it first, or use another --data-dir");
+                return false;
+            }
+            _dataFolderUsable = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"pinpath: cannot use the data folder {folder} ({e.Message}); playing without saving");
+            _dataFolderUsable = false;
+        }
+        _claimedFolder = folder;
+        return true;
     }
 
     /// <summary>Runs frames of a fixed length; false (after printing it) on a content error.</summary>

@@ -5,7 +5,7 @@ namespace Pinpath;
 internal sealed class LaunchOptions
 {
     public const string USAGE =
-        "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME] [--mute] [--headless --frames N]\n" +
+        "usage: Pinpath [--dev] [--data-dir DIR] [--scene NAME | --level NAME] [--mute] [--headless --frames N]\n" +
         "               [--screenshot FILE [--frames N] [--size WxH]]\n" +
         "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
         "       Pinpath check-levels [NAMES...] [--jobs N]\n" +
@@ -19,6 +19,12 @@ internal sealed class LaunchOptions
     public bool DevelopmentSet { get; private set; }
     public string DataDirectory { get; private set; }
     public string Scene { get; private set; } = "Main";
+
+    /// <summary>Whether <c>--scene</c> was given.</summary>
+    public bool SceneSet { get; private set; }
+
+    /// <summary>A level to play inside the main scene, over and over, without touching the saves.</summary>
+    public string Level { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string ScreenshotPath { get; private set; }
@@ -41,7 +47,8 @@ internal sealed class LaunchOptions
                 case "--dev": o.Development = true; o.DevelopmentSet = true; break;
                 case "--release": o.Development = false; o.DevelopmentSet = true; break;
                 case "--data-dir": o.DataDirectory = Value(args, ref i, a); break;
-                case "--scene": o.Scene = Value(args, ref i, a); break;
+                case "--scene": o.Scene = Value(args, ref i, a); o.SceneSet = true; break;
+                case "--level": o.Level = Value(args, ref i, a); break;
                 case "--headless": o.Headless = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--frames": o.Frames = PositiveInt(Value(args, ref i, a), a); break;
@@ -63,6 +70,8 @@ internal sealed class LaunchOptions
             }
         }
 
+        if (o.Level != null && o.SceneSet)
+            throw new LaunchOptionsException("--level plays a level inside the main scene; it does not go with --scene");
         if (o.Command.Length > 0 && o.Command is not ("bench" or "check-levels" or "playthrough" or "sounds"))
             throw new LaunchOptionsException($"unknown command '{o.Command}'");
         return o;

@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Storage;
 
 namespace Pinpath;
 
@@ -22,10 +23,11 @@ internal sealed class LogFile : IDisposable
         {
             if (File.Exists(path))
                 File.Move(path, Path.Combine(dataDirectory, "pinpath.previous.log"), overwrite: true);
-            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            // Never written through a link put at the name, nor into a pipe or a device.
+            var writer = new StreamWriter(SafeFile.OpenTruncate(path)) { AutoFlush = true };
             return new LogFile(writer);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Console.Error.WriteLine($"pinpath: cannot write the log file {path}: {e.Message}");
             return null;
@@ -47,6 +49,13 @@ internal sealed class LogFile : IDisposable
     public void Dispose()
     {
         Application.LogMessageReceived -= Write;
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last lines did not fit on a full disk; closing must not stop the game.
+        }
     }
 }

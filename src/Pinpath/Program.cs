@@ -8,6 +8,7 @@ internal static class Program
     {
         // Before anything native allocates: the software GL driver's heap churn (see NativeHeap).
         Graphics.NativeHeap.Apply();
+        Diagnostics.StartupClock.Mark("main");
         LaunchOptions options;
         try
         {

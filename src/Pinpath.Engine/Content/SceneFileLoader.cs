@@ -55,6 +55,7 @@ internal sealed class SceneFileLoader
         {
             loader.ReadScene(document.RootElement);
             loader.BindAll();
+            loader.RunBuildSteps();
         }
         catch
         {
@@ -466,6 +467,58 @@ internal sealed class SceneFileLoader
         }
 
         _context.References = null;
+    }
+
+    /// <summary>The <see cref="IContentBuildStep"/>s of every object the file made (prefab parts
+    /// included), by order and then in tree order; taken before any of them runs, so what a step
+    /// builds is not stepped again.</summary>
+    private void RunBuildSteps()
+    {
+        var steps = new List<(IContentBuildStep Step, Component Component, int Index)>();
+        foreach (SceneObject root in _roots)
+        {
+            Collect(root);
+        }
+
+        if (steps.Count == 0)
+        {
+            return;
+        }
+
+        steps.Sort((a, b) => a.Step.BuildOrder != b.Step.BuildOrder ? a.Step.BuildOrder.CompareTo(b.Step.BuildOrder) : a.Index.CompareTo(b.Index));
+        foreach ((IContentBuildStep step, Component component, _) in steps)
+        {
+            _context.ObjectPath = ObjectPathOf(component.SceneObject);
+            _context.Component = component.GetType().Name;
+            step.BuildFromContent(_context);
+        }
+
+        void Collect(SceneObject o)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is IContentBuildStep step && !c._destroyed)
+                {
+                    steps.Add((step, c, steps.Count));
+                }
+            }
+
+            foreach (Transform child in o.Transform.Children)
+            {
+                Collect(child.SceneObject);
+            }
+        }
+    }
+
+    private static string ObjectPathOf(SceneObject o)
+    {
+        string path = o.Name;
+        for (Transform t = o.Transform.Parent; t != null; t = t.Parent)
+        {
+            path = t.SceneObject.Name + "/" + path;
+        }
+
+        return path;
     }
 
     private void CheckKeys(JsonElement data, string[] allowed, string what)

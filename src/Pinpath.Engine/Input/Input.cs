@@ -19,14 +19,20 @@ public enum KeyCode
     Right,
     Up,
     Down,
+    H,
+    M,
 }
 
 /// <summary>The pointer (the mouse as the first finger) and keys, written by the host once per frame.
 /// Screen pixels, origin bottom-left, y up.</summary>
 public static class Input
 {
+    /// <summary>More queued button changes than this are a stuck or flooding device: the oldest go.</summary>
+    private const int MAX_QUEUED = 32;
+
     private static readonly HashSet<KeyCode> _pressed = new();
     private static readonly HashSet<KeyCode> _held = new();
+    private static readonly Queue<(Vector2 Position, bool Down)> _queued = new();
 
     public static Vector2 PointerPosition { get; private set; }
 
@@ -38,7 +44,10 @@ public static class Input
 
     public static float ScrollDelta { get; private set; }
 
-    /// <summary>Feeds one frame of pointer state (host or a scripted test).</summary>
+    /// <summary>Button changes waiting for a frame of their own.</summary>
+    public static int QueuedPointerChanges => _queued.Count;
+
+    /// <summary>Feeds one frame of pointer state (a scripted feed: tests, tools).</summary>
     public static void FeedPointer(Vector2 position, bool down, float scroll = 0f)
     {
         PointerPressedThisFrame = down && !PointerDown;
@@ -46,6 +55,33 @@ public static class Input
         PointerDown = down;
         PointerPosition = position;
         ScrollDelta = scroll;
+    }
+
+    /// <summary>Records a button change as the device reports it, between frames (the host's event
+    /// callback). A press and a release that both arrive before the next frame would cancel out in
+    /// the frame's state; queued, each gets a frame of its own.</summary>
+    public static void QueuePointerChange(Vector2 position, bool down)
+    {
+        if (_queued.Count >= MAX_QUEUED)
+            _queued.Dequeue();
+        _queued.Enqueue((position, down));
+    }
+
+    /// <summary>The host's once-a-frame feed: the oldest queued button change that changes the state,
+    /// at the place it happened; with none left, the live state. A host without event callbacks
+    /// queues nothing, and this is <see cref="FeedPointer"/> of the live state.</summary>
+    public static void FeedPointerFrame(Vector2 livePosition, bool liveDown, float scroll = 0f)
+    {
+        while (_queued.Count > 0)
+        {
+            (Vector2 position, bool down) = _queued.Dequeue();
+            if (down == PointerDown)
+                continue;
+            // The frame shows the change where it happened; the next one catches up with the mouse.
+            FeedPointer(position, down, scroll);
+            return;
+        }
+        FeedPointer(livePosition, liveDown, scroll);
     }
 
     public static void FeedKeys(ReadOnlySpan<KeyCode> pressedThisFrame, ReadOnlySpan<KeyCode> held)
@@ -67,6 +103,7 @@ public static class Input
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         ScrollDelta = 0;
+        _queued.Clear();
         _pressed.Clear();
         _held.Clear();
     }

@@ -15,6 +15,10 @@ public static class Screen
 
     public static float Dpi { get; set; } = 96f;
 
+    /// <summary>Whether the game wants the whole monitor; the host applies a change on its next frame
+    /// (a headless run has nothing to apply it to).</summary>
+    public static bool FullScreen { get; set; }
+
     /// <summary>Area not covered by notches or bars, in pixels from the bottom-left.</summary>
     public static (float X, float Y, float Width, float Height) SafeArea { get; set; } = (0, 0, 1080, 1920);
 

@@ -39,6 +39,14 @@ public class MeshRenderer : Behaviour
     /// merge it with other static geometry of the same material.</summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>Drawn after the level, never hidden by it (a picked coin on its way up, a speech
+    /// bubble under a ceiling); such parts still hide each other correctly.</summary>
+    public bool DrawOnTop { get; set; }
+
+    /// <summary>0 draws the material as it is; towards 1 the surface is lifted towards white and its
+    /// rim brightened (the glow of the pin under the pointer).</summary>
+    public float Highlight { get; set; }
+
     /// <summary>Whether the host draws it: enabled and active.</summary>
     public bool IsVisible => IsActiveAndEnabled && (Mesh != null || MeshData != null);
 

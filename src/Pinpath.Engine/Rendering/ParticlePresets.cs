@@ -12,6 +12,7 @@ public enum ParticlePreset
     Explosion,
     Flame,
     Blood,
+    Dust,
 }
 
 /// <summary>Configures a <see cref="ParticleSystem"/> as one of the game's effects. Sizes suit a
@@ -173,6 +174,26 @@ public static class ParticlePresets
                 ps.StartColor = Color.FromHex("#c0142b");
                 ps.StartColorB = Color.FromHex("#8a0d1f");
                 ps.ColorOverLifetime = new ColorRamp((0f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0f)));
+                break;
+            case ParticlePreset.Dust:
+                // Soft puffs of grit that billow out, slow down at once and thin away.
+                ps.Texture = "puff";
+                ps.Duration = 0.6f;
+                ps.Loop = false;
+                ps.EmissionRate = 0f;
+                ps.Bursts.Add((0f, 12));
+                ps.StartLifetime = new Vector2(0.45f, 0.85f);
+                ps.StartSpeed = new Vector2(1.2f, 3.4f);
+                ps.StartSize = new Vector2(0.45f, 0.95f);
+                ps.StartRotation = new Vector2(0f, 360f);
+                ps.ConeAngle = 180f;
+                ps.ShapeRadius = 0.25f;
+                ps.Drag = 5f;
+                ps.GravityModifier = -0.04f;
+                ps.StartColor = Color.FromHex("#e6d6bb");
+                ps.StartColorB = Color.FromHex("#b59f82");
+                ps.ColorOverLifetime = new ColorRamp((0f, Color.White.WithAlpha(0.95f)), (0.5f, Color.White.WithAlpha(0.7f)), (1f, Color.White.WithAlpha(0f)));
+                ps.SizeOverLifetime = new Curve((0f, 0.5f), (0.3f, 1.1f), (1f, 1.6f));
                 break;
         }
     }

@@ -258,10 +258,10 @@ public sealed class ParticleSystem : Behaviour
             while (_nextBurst < Bursts.Count && Bursts[_nextBurst].Time <= end)
             {
                 if (Bursts[_nextBurst].Time >= start || start == 0f)
-                    Emit(Bursts[_nextBurst].Count);
+                    Emit(Motion.Particles(Bursts[_nextBurst].Count));
                 _nextBurst++;
             }
-            _emitCarry += EmissionRate * Math.Max(0f, end - start);
+            _emitCarry += EmissionRate * Motion.ParticleFactor * Math.Max(0f, end - start);
             int n = (int)_emitCarry;
             _emitCarry -= n;
             Emit(n);

@@ -576,6 +576,25 @@ public sealed class EngineRuntime : IDisposable
         _holes = 0;
     }
 
+    /// <summary>Runs <paramref name="work"/> in a fresh runtime of its own beside the current one,
+    /// then disposes it and comes back: the current runtime, its drawables and the frame clock are
+    /// as they were. For a world of its own in the middle of a running game (pictures of models).</summary>
+    public static void RunAside(Action<EngineRuntime> work)
+    {
+        EngineRuntime previous = Current;
+        Time.State clock = Time.Save();
+        try
+        {
+            using var aside = new EngineRuntime();
+            work(aside);
+        }
+        finally
+        {
+            Current = previous;
+            Time.Restore(clock);
+        }
+    }
+
     /// <summary>Destroys every object (their destruction hooks run, so listeners unsubscribe), then
     /// shuts the modules down.</summary>
     public void Dispose()

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Pinpath.Engine.Sdk;
 
 /// <summary>
@@ -102,6 +104,27 @@ public sealed class AdMediationSdk
     }
 
     private static float DpScale => MathF.Max(0.5f, Screen.Dpi / 160f);
+
+    /// <summary>The banner bar in screen pixels (bottom-left origin): centred at the bottom, at most a
+    /// fifth of the screen tall. The host draws it there, and it takes the pointer there while visible.</summary>
+    public (float X, float Y, float Width, float Height) BannerScreenRect
+    {
+        get
+        {
+            float h = MathF.Min(BannerHeight, Screen.Height * 0.2f);
+            float w = MathF.Min(BannerWidth, Screen.Width);
+            return ((Screen.Width - w) * 0.5f, 0f, w, h);
+        }
+    }
+
+    /// <summary>Whether the visible banner covers a screen point (bottom-left origin).</summary>
+    public bool BannerCovers(Vector2 screen)
+    {
+        if (!BannerVisible)
+            return false;
+        (float x, float y, float w, float h) = BannerScreenRect;
+        return screen.X >= x && screen.X <= x + w && screen.Y >= y && screen.Y <= y + h;
+    }
 
     // ---- set-up ----
 

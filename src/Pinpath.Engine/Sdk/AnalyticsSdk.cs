@@ -44,9 +44,11 @@ public sealed class AnalyticsSdk
         }
         try
         {
-            File.AppendAllText(path, Line(eventId, value) + "\n", new UTF8Encoding(false));
+            // Appended only to a regular file at the name: a link there is not followed.
+            using FileStream stream = Storage.SafeFile.OpenAppend(path);
+            stream.Write(Encoding.UTF8.GetBytes(Line(eventId, value) + "\n"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             SdkLog.Warning(LOG, $"could not write '{eventId}': {e.Message}");
         }

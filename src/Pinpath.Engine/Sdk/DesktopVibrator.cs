@@ -32,13 +32,14 @@ public sealed class DesktopVibrator : IBridgeTarget
     public VibrationRecord? Last { get; private set; }
 
     /// <summary>0..1: how hard to nudge the camera now; falls to 0 over the last vibration's length,
-    /// and is 0 with <see cref="CameraNudge"/> off.</summary>
+    /// and is 0 with <see cref="CameraNudge"/> off. Reduced motion makes it smaller and shorter.</summary>
     public float NudgeStrength(float now)
     {
         if (!CameraNudge || Last is not VibrationRecord v || v.Milliseconds <= 0)
             return 0f;
-        float t = (now - v.At) / (v.Milliseconds / 1000f);
-        return t is < 0f or >= 1f ? 0f : 1f - t;
+        float factor = Motion.ShakeFactor;
+        float t = (now - v.At) / (v.Milliseconds / 1000f * factor);
+        return t is < 0f or >= 1f ? 0f : (1f - t) * factor;
     }
 
     public void Clear()

@@ -26,6 +26,25 @@ public static class Time
 
     public static bool InPhysicsStep { get; internal set; }
 
+    internal readonly record struct State(float FrameDeltaTime, float UnscaledDeltaTime, float TimeSinceStart,
+        float UnscaledTimeSinceStart, int FrameCount, float FixedDeltaTime, float MaximumDeltaTime, float TimeScale, bool InPhysicsStep);
+
+    internal static State Save() => new(FrameDeltaTime, UnscaledDeltaTime, TimeSinceStart, UnscaledTimeSinceStart, FrameCount,
+        FixedDeltaTime, MaximumDeltaTime, TimeScale, InPhysicsStep);
+
+    internal static void Restore(in State s)
+    {
+        FrameDeltaTime = s.FrameDeltaTime;
+        UnscaledDeltaTime = s.UnscaledDeltaTime;
+        TimeSinceStart = s.TimeSinceStart;
+        UnscaledTimeSinceStart = s.UnscaledTimeSinceStart;
+        FrameCount = s.FrameCount;
+        FixedDeltaTime = s.FixedDeltaTime;
+        MaximumDeltaTime = s.MaximumDeltaTime;
+        TimeScale = s.TimeScale;
+        InPhysicsStep = s.InPhysicsStep;
+    }
+
     internal static void Reset()
     {
         FrameDeltaTime = 0;

@@ -41,4 +41,14 @@ public sealed class Button : Selectable, IPointerClickHandler
         _onClick.Invoke();
         AnyClicked?.Invoke(this);
     }
+
+    /// <summary>Clicks the button as a tap on it would (a keyboard shortcut); nothing while it is not
+    /// interactable. Returns whether it clicked.</summary>
+    public bool Press()
+    {
+        if (!IsInteractable())
+            return false;
+        OnPointerClick(null);
+        return true;
+    }
 }

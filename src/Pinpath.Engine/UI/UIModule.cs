@@ -212,6 +212,14 @@ public sealed class UIModule : RuntimeModule
 
     private static bool IsLive(SceneObject o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
 
+    /// <summary>What a press at <paramref name="screen"/> would land on now: the UI element that takes
+    /// it, else what the world raycasters find there, else null.</summary>
+    public SceneObject PointerTarget(Vector2 screen, out bool overUI)
+    {
+        Hit(screen, out SceneObject obj, out overUI, out _);
+        return obj;
+    }
+
     private void Hit(Vector2 screen, out SceneObject obj, out bool overUI, out Vector3 world)
     {
         world = default;

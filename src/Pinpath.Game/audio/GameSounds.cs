@@ -13,6 +13,7 @@ public static class GameSounds
     public static void Register()
     {
         SoundBank.Register(SoundName.PIN_PULL, 0.86f, PinPull);
+        SoundBank.Register(SoundName.PIN_STUCK, 0.7f, PinStuck);
         SoundBank.Register(SoundName.ROPE_CUT, 0.95f, RopeCut);
         SoundBank.Register(SoundName.COIN, 0.56f, Coin);
         SoundBank.Register(SoundName.COIN_TICK, 0.34f, CoinTick);
@@ -33,12 +34,23 @@ public static class GameSounds
     /// <summary>Frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
     internal static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
-    // A rod sliding out of its hole: a narrow band of noise rising in pitch, over a faint metal ring.
+    // A rod whooshing out of its hole: a swell of air sweeping up, the scrape of metal on stone at
+    // the start and a faint ring as it comes free.
     private static void PinPull(SoundSynth s)
     {
-        s.Noise(0f, 0.32f, new Envelope(0.02f, 0.1f, 0.6f, 0.15f), 1f, SynthFilter.BandPass, 900f, 5000f, resonance: 2.5f);
-        s.Tone(0f, 0.36f, Waveform.Sine, 2400f, new Envelope(0.01f, 0.3f, 0f, 0.05f), 0.12f, toHz: 3100f);
-        s.Tone(0f, 0.3f, Waveform.Sine, 3720f, new Envelope(0.01f, 0.25f, 0f, 0.04f), 0.06f, toHz: 4800f);
+        s.Noise(0f, 0.42f, new Envelope(0.06f, 0.12f, 0.55f, 0.22f), 1f, SynthFilter.BandPass, 450f, 3200f, resonance: 1.6f);
+        s.Noise(0f, 0.09f, Envelope.Pluck(0.08f, 0.002f), 0.45f, SynthFilter.HighPass, 2500f);
+        s.Tone(0.05f, 0.34f, Waveform.Sine, 2400f, new Envelope(0.01f, 0.3f, 0f, 0.03f), 0.1f, toHz: 3100f);
+        s.Tone(0.05f, 0.28f, Waveform.Sine, 3720f, new Envelope(0.01f, 0.24f, 0f, 0.03f), 0.05f, toHz: 4800f);
+    }
+
+    // A wooden knock, low and short: the pin jarring in its socket without giving.
+    private static void PinStuck(SoundSynth s)
+    {
+        s.Tone(0f, 0.16f, Waveform.Sine, 170f, Envelope.Pluck(0.15f, 0.002f), 1f, toHz: 95f);
+        s.Tone(0f, 0.06f, Waveform.Triangle, 420f, Envelope.Pluck(0.055f, 0.001f), 0.45f, toHz: 300f);
+        s.Noise(0f, 0.03f, Envelope.Pluck(0.028f, 0.001f), 0.35f, SynthFilter.LowPass, 1400f);
+        s.Tone(0.09f, 0.1f, Waveform.Sine, 160f, Envelope.Pluck(0.09f, 0.002f), 0.35f, toHz: 100f);
     }
 
     // Two blade clicks and the rope's end whipping away.

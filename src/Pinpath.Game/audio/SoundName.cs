@@ -7,6 +7,8 @@ namespace Pinpath.Game;
 public static class SoundName
 {
     public const string PIN_PULL = "PinPull";
+    /// <summary>A pin dragged the wrong way knocking in its socket.</summary>
+    public const string PIN_STUCK = "PinStuck";
     public const string ROPE_CUT = "RopeCut";
     public const string COIN = "Coin";
     /// <summary>One step of a coin count-up; raise the pitch a little per step for a rising run.</summary>

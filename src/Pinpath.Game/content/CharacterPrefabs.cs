@@ -34,7 +34,7 @@ public static class CharacterPrefabs
 
     // Where the hero steps off or onto the floor beside a pipe: the edge of the walkable floor there
     // (the pipe's side plus an agent's radius).
-    private const float PIPE_STEP = PIPE_RADIUS + 0.5f;
+    internal const float PIPE_STEP = PIPE_RADIUS + 0.5f;
 
     private const float CHARACTER_HEIGHT = 3.2f;
     private const float CHARACTER_RADIUS = 0.5f;
@@ -131,9 +131,9 @@ public static class CharacterPrefabs
     /// its link begins) and the rim height on an exit. The children sit on the screen's left (+x) by
     /// default; a level moves them to the side the hero comes from or goes to.
     /// </summary>
-    private static SceneObject BuildPipe(string name, bool entrance)
+    internal static SceneObject BuildPipe(string name, bool entrance, Transform parent = null)
     {
-        SceneObject pipe = SceneObject.CreateTemplate(name);
+        SceneObject pipe = parent == null ? SceneObject.CreateTemplate(name) : new SceneObject(name, parent);
         pipe.Layer = LayerNo.ENVIRONMENT;
         BoxCollider solid = pipe.AddComponent<BoxCollider>();
         solid.Size = new Vector3(PIPE_RADIUS * 2f, PIPE_HEIGHT, PIPE_RADIUS * 2f);

@@ -13,5 +13,6 @@ public static class GamePrefabs
         UiPrefabs.Register(prefabs);
         RopePrefabs.Register(prefabs);
         ThreatPrefabs.Register(prefabs);
+        LevelBlocks.Register(prefabs);
     }
 }

@@ -20,12 +20,15 @@ public static class LevelPrefabs
                 GameMaterials.Register(new Material(name) { Color = Color.FromHex(hex) });
         if (GameMaterials.Find("Cloud") == null)
             GameMaterials.Register(new Material("Cloud", "Unlit/Color") { Color = Color.FromHex("#ffffff") });
-        prefabs.Register(SCENERY, BuildScenery);
+        prefabs.Register(SCENERY, () => BuildScenery(null));
     }
 
-    private static SceneObject BuildScenery()
+    internal static SceneObject BuildScenery() => BuildScenery(null);
+
+    /// <summary>The scenery as a template, or as a child of <paramref name="parent"/>.</summary>
+    internal static SceneObject BuildScenery(Transform parent)
     {
-        SceneObject scenery = SceneObject.CreateTemplate(SCENERY);
+        SceneObject scenery = parent == null ? SceneObject.CreateTemplate(SCENERY) : new SceneObject(SCENERY, parent);
         // Hills: wide, flattened spheres half sunk below the ground line, far ones paler.
         foreach ((float x, float y, float z, float w, float h, string m) in new[]
         {

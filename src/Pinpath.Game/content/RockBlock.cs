@@ -19,6 +19,12 @@ public sealed class RockBlock : Behaviour
     private bool _grass = true;
     private bool _stones = true;
 
+    /// <summary>Whether the grass lip is drawn; set before the block is created.</summary>
+    internal bool Grass
+    {
+        set => _grass = value;
+    }
+
     protected internal override void OnCreate()
     {
         BoxCollider box = GetComponent<BoxCollider>();

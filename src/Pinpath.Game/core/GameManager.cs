@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Pinpath.Engine;
+using Pinpath.Engine.Content;
 using Pinpath.Engine.Rendering;
 using Pinpath.Engine.Sdk;
 
@@ -10,6 +12,11 @@ namespace Pinpath.Game;
 public class GameManager : Behaviour, EventSubscriber<GameEventType>
 {
     private SceneObject _targetGroup;
+
+    /// <summary>Set for a session that plays one level over and over (a designer's <c>--level</c>):
+    /// every attempt plays it, and its clears and losses leave the stored progress and the level
+    /// events alone. Null in the game.</summary>
+    public static string LevelOverride { get; set; }
 
     /// <summary>The level scene loaded by this attempt, once its root has been moved in.</summary>
     public SceneObject LevelRoot { get; private set; }
@@ -41,7 +48,7 @@ public class GameManager : Behaviour, EventSubscriber<GameEventType>
 
     protected internal override void OnStart()
     {
-        if (!isReachedMaxLevel() && Data.GetCurrentLevel().Length == 0)
+        if (LevelOverride == null && !isReachedMaxLevel() && Data.GetCurrentLevel().Length == 0)
             StatBeaconManager.Instance.SendNormalLevelStart(Data.GetNextLevelIndex() + 1);
         string levelName = PickLevel();
         Data.SetCurrentLevel(levelName);
@@ -62,6 +69,8 @@ public class GameManager : Behaviour, EventSubscriber<GameEventType>
 
     private string PickLevel()
     {
+        if (LevelOverride != null)
+            return LevelOverride;
         string current = Data.GetCurrentLevel();
         if (current.Length > 0)
             return current;
@@ -85,16 +94,29 @@ public class GameManager : Behaviour, EventSubscriber<GameEventType>
                 break;
             }
         }
+        if (root?.GetComponent<LevelManager>() == null)
+            throw new ContentException($"content/scenes/{levelName}.json", "Level", "LevelManager", null,
+                root == null ? "no root object named \"Level\"" : "a root \"Level\" without one",
+                "a root object \"Level\" carrying a LevelManager (every level scene has one)");
         SceneManager.MoveObjectToScene(root, SceneManager.ActiveScene);
         LevelRoot = root;
-        float radius = root.GetComponent<LevelManager>().CamrigTargetRadius;
-        if (Application.DeviceModel.Contains("iPad"))
-            radius += 5f;
-        _targetGroup.GetComponent<CameraTargetGroup>().AddMember(root.Transform, 1f, radius);
+        LevelManager level = root.GetComponent<LevelManager>();
+        // A wider screen shows more round the level.
+        float extra = Application.DeviceModel.Contains("iPad") ? 5f : 0f;
+        var group = _targetGroup.GetComponent<CameraTargetGroup>();
+        if (level.HasFrame)
+        {
+            Vector3 offset = root.Transform.TransformPoint(new Vector3(level.FrameCentre, 0f)) - root.Transform.Position;
+            group.AddMember(root.Transform, 1f, offset, new Vector3(level.FrameSize * 0.5f + new Vector2(extra), 0f));
+        }
+        else
+            group.AddMember(root.Transform, 1f, level.CamrigTargetRadius + extra);
     }
 
     private static void GameClear()
     {
+        if (LevelOverride != null)
+            return;
         if (!isReachedMaxLevel())
         {
             StatBeaconManager.Instance.SendNormalLevelComplete(Data.GetNextLevelIndex() + 1);
@@ -106,7 +128,7 @@ public class GameManager : Behaviour, EventSubscriber<GameEventType>
 
     private static void GameOver()
     {
-        if (!isReachedMaxLevel())
+        if (LevelOverride == null && !isReachedMaxLevel())
             StatBeaconManager.Instance.SendNormalLevelFailed(Data.GetNextLevelIndex() + 1);
     }
 

@@ -30,6 +30,18 @@ public class PinController : Behaviour, EventSubscriber<GameEventType>
 
     public int NavigationIndex => _navigationIndex;
 
+    /// <summary>Neither pulled nor frozen by a game over.</summary>
+    public bool CanBePulled => !_gameFinished && !_isPulled;
+
+    /// <summary>A press that began on the pin is still held.</summary>
+    public bool IsTouched => _firstTouchPos != Vector3.Zero || _currentTouchPos != Vector3.Zero;
+
+    /// <summary>How far the press on the pin has moved, in screen pixels (y up).</summary>
+    public Vector2 DragOffset => new(_currentTouchPos.X - _firstTouchPos.X, _currentTouchPos.Y - _firstTouchPos.Y);
+
+    /// <summary>Screen pixels a drag must pass to pull (set before the pin's first frame).</summary>
+    public float RequiredDragDistance => _requireDragDis;
+
     /// <summary>The hint is showing.</summary>
     public bool IsShowingNavigation => _navigationSprite != null && _navigationSprite.ActiveSelf;
 
@@ -123,7 +135,7 @@ public class PinController : Behaviour, EventSubscriber<GameEventType>
         Pull();
     }
 
-    /// <summary>Pulls the pin as a tap would (the level checker uses it).</summary>
+    /// <summary>Pulls the pin as a tap would, without the pointer (tests of what follows a pull).</summary>
     public void PullByTap() => OnClick(null);
 
     private void LoadSkin()

@@ -19,6 +19,17 @@ public class RopeConnecter : Behaviour
     [NonSerialized] private Vector3 _targetOffset;
     [NonSerialized] private int _cutRopeCount;
 
+    /// <summary>What it carries.</summary>
+    public SceneObject Target => _target;
+
+    /// <summary>Carries <paramref name="target"/> and counts one more rope (a level built from
+    /// blocks hangs its loads this way before the level is created).</summary>
+    internal void Hold(SceneObject target, SceneObject rope)
+    {
+        _target = target;
+        _connectedRopes = _connectedRopes.Append(rope).ToArray();
+    }
+
     protected internal override void OnCreate()
     {
         _targetOffset = _target.Transform.Position - Transform.Position;

@@ -27,6 +27,13 @@ public class RopeController : Behaviour, EventSubscriber<GameEventType>
     /// <summary>The rope has been torn at least once.</summary>
     public bool IsTore { get; private set; }
 
+    /// <summary>Sets the two ends (for ropes built in code before the level is created).</summary>
+    internal void SetEnds(SceneObject ropeBase, SceneObject connecter)
+    {
+        _ropeBase = ropeBase;
+        _ropeConnecter = connecter;
+    }
+
     protected internal override void OnCreate() => EventSystem.Subscribe(this);
 
     protected internal override void OnStart()
@@ -110,15 +117,6 @@ public class RopeController : Behaviour, EventSubscriber<GameEventType>
                 TearAtIndex(contact.ParticleIndex);
             }
         }
-    }
-
-    /// <summary>Cuts the rope at its middle as one swipe across it would (tools and bots).</summary>
-    public void CutAtMiddle()
-    {
-        if (_gameFinished || _rope == null || _rope.Elements.Count == 0)
-            return;
-        EventSystem.Trigger(GameEventType.RopeCut);
-        TearAtIndex(_rope.Elements.Count / 2);
     }
 
     private void TearAtIndex(int index)

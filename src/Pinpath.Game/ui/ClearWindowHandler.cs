@@ -79,6 +79,9 @@ public class ClearWindowHandler : Behaviour, EventSubscriber<GameEventType>, Eve
     /// <summary>This level's clear fills the gift box.</summary>
     public bool CanGetGift => _canGetGift;
 
+    /// <summary>The next-level button (Enter and Space press it once it shows).</summary>
+    public Button NextLevelButton => _nextLevelButton;
+
     protected internal override void OnCreate()
     {
         EventSystem.Subscribe(this);

@@ -6,8 +6,8 @@ using Pinpath.Engine.UI;
 namespace Pinpath.Game;
 
 /// <summary>What the player sees during a level: the level number, the first-level hint, the skin
-/// store, reload and rewarded skip buttons, and in development builds the debug menu button and the
-/// level's scene name.</summary>
+/// store, reload, settings and rewarded skip buttons, and in development builds the debug menu button
+/// and the level's scene name.</summary>
 public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, EventSubscriber<AdsEventType>
 {
     public const string LEVEL_TEXT = "LEVEL {0}";
@@ -19,13 +19,17 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
     private Button _levelSkipButton;
     private Text _nowLevelText;
     private Text _navigationText;
+    private Button _reloadButton;
+    private Button _settingsButton;
     [NonSerialized] private UIManager _uiManager;
     [NonSerialized] private bool _rewardedAdClosed;
     [NonSerialized] private bool _levelSkipAdRewarded;
 
     internal void Bind(Button debugMenuButton, Text sceneNameText, Button skinButton, Button levelSkipButton,
-        Text nowLevelText, Text navigationText)
+        Text nowLevelText, Text navigationText, Button reloadButton, Button settingsButton)
     {
+        _reloadButton = reloadButton;
+        _settingsButton = settingsButton;
         _debugMenuButton = debugMenuButton;
         _sceneNameText = sceneNameText;
         _skinButton = skinButton;
@@ -107,7 +111,12 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
         }
     }
 
+    /// <summary>The retry button (R presses it).</summary>
+    public Button ReloadButton => _reloadButton;
+
     public void OnClickSkinButton() => _uiManager.ShowSkinWindow();
+
+    public void OnClickSettingsButton() => _uiManager.ShowSettingsWindow();
 
     public void OnClickReloadButton() => _uiManager.ReloadMainScene();
 

@@ -27,6 +27,10 @@ public static class SkinWindowPrefabs
     public const string MODAL_NEXT_TEXT = "NO, THANKS";
 
     private static readonly Color DIM = new(0.05f, 0.08f, 0.2f, 0.8f);
+    // The store is a screen of its own: the level and its buttons never show through it.
+    private static readonly Color STORE_BACKDROP = Color.FromHex("#16204A");
+    private static readonly Color STORE_GLOW = new(0.35f, 0.55f, 1f, 0.45f);
+    private static readonly Color STORE_RAYS = new(0.6f, 0.75f, 1f, 0.07f);
     private static readonly Color TAB_LINE = Color.FromHex("#F0A030");
     private static readonly Color DOT_OFF = Color.FromHex("#C9BFAE");
     private static readonly Color LOCKED_TINT = Color.FromHex("#D3DAE8");
@@ -63,7 +67,7 @@ public static class SkinWindowPrefabs
 
     // Into a template (the canvas prefab) the window is built in place; a live canvas gets a copy
     // of a finished template, so nothing runs before every field is set.
-    private static SceneObject BuildInto(Transform canvas, Func<Transform, SceneObject> build, string name)
+    internal static SceneObject BuildInto(Transform canvas, Func<Transform, SceneObject> build, string name)
     {
         if (canvas.SceneObject.IsTemplate)
             return build(canvas);
@@ -73,7 +77,7 @@ public static class SkinWindowPrefabs
     }
 
     // A template of its own, or part of the tree it is built into.
-    private static SceneObject NewRoot(string name, Transform parent) =>
+    internal static SceneObject NewRoot(string name, Transform parent) =>
         parent == null ? SceneObject.CreateTemplate(name) : new SceneObject(name, parent);
 
     // ---- the store ----
@@ -84,11 +88,16 @@ public static class SkinWindowPrefabs
         RectTransform rootRect = root.AddComponent<RectTransform>();
         rootRect.Stretch();
         root.AddComponent<UIGroup>();
-        Image dim = root.AddComponent<Image>();
-        dim.Color = DIM;
+        Image backdrop = root.AddComponent<Image>();
+        backdrop.Color = STORE_BACKDROP;
         SkinStoreWindowHandler handler = root.AddComponent<SkinStoreWindowHandler>();
 
         Transform safe = SafeArea(root.Transform);
+        Image rays = Picture("BackdropRays", safe, SpriteLibrary.RAYS, new Vector2(0f, -780f), new Vector2(2000f, 2000f), STORE_RAYS, TOP);
+        rays.RaycastTarget = false;
+        rays.SceneObject.AddComponent<UISpin>().DegreesPerSecond = 5f;
+        Image glow = Picture("BackdropGlow", safe, SpriteLibrary.GLOW, new Vector2(0f, -780f), new Vector2(1500f, 1500f), STORE_GLOW, TOP);
+        glow.RaycastTarget = false;
         StoredCoinArea counter = CoinCounter(safe, slicedPill: true);
 
         Button close = ChunkyButton("CloseButton", safe, TOP_LEFT, new Vector2(115f, -125f), new Vector2(150f, 150f), RED);
@@ -357,7 +366,7 @@ public static class SkinWindowPrefabs
 
     // ---- pieces ----
 
-    private static Transform SafeArea(Transform window)
+    internal static Transform SafeArea(Transform window)
     {
         RectTransform safe = Fill("SafeArea", window);
         safe.SceneObject.AddComponent<SafeAreaPadding>();

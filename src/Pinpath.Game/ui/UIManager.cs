@@ -28,6 +28,7 @@ public class UIManager : Behaviour, EventSubscriber<GameEventType>
     private SceneObject _skinStoreWindow;
     private SceneObject _clearWindow;
     private SceneObject _skinModal;
+    private SceneObject _settingsWindow;
     [NonSerialized] private Canvas _canvas;
 
     internal void Bind(Image fadeImage, SceneObject heartParticleTemplate, SceneObject heartCircleSpriteTemplate,
@@ -42,8 +43,19 @@ public class UIManager : Behaviour, EventSubscriber<GameEventType>
         _skinModal = skinModal;
     }
 
+    /// <summary>The settings window, which the canvas builder adds beside the windows above.</summary>
+    internal void BindSettingsWindow(SceneObject settingsWindow) => _settingsWindow = settingsWindow;
+
     /// <summary>The skin modal's window, kept for the modal's own use.</summary>
     public SceneObject SkinModal => _skinModal;
+
+    public SceneObject PlayingWindow => _playingWindow;
+
+    public SceneObject SkinStoreWindow => _skinStoreWindow;
+
+    public SceneObject ClearWindow => _clearWindow;
+
+    public SettingsWindowHandler SettingsWindow => _settingsWindow?.GetComponent<SettingsWindowHandler>();
 
     protected internal override void OnCreate()
     {
@@ -86,6 +98,9 @@ public class UIManager : Behaviour, EventSubscriber<GameEventType>
     public void CloseSkinWindow() => SkinStore?.Close();
 
     private ISkinStoreWindow SkinStore => _skinStoreWindow?.GetComponent<ISkinStoreWindow>();
+
+    /// <summary>Opens the settings window, if the canvas has one.</summary>
+    public void ShowSettingsWindow() => SettingsWindow?.Show();
 
     /// <summary>Ends the level in play and starts the main scene afresh; the level flow then picks
     /// what to play from the saved progress.</summary>

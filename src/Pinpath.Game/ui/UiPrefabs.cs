@@ -100,7 +100,11 @@ public static class UiPrefabs
         fadeImage.RaycastTarget = false;
         fade.SceneObject.SetActive(false);
 
+        PlayerNotice.Build(root.Transform);
+
         manager.Bind(fadeImage, BuildHeartParticle(), BuildHeartCircle(), playing, SkinWindowPrefabs.AddSkinStoreWindow(root.Transform), clear, SkinWindowPrefabs.AddSkinModal(root.Transform));
+        manager.BindSettingsWindow(SettingsWindowPrefabs.AddSettingsWindow(root.Transform));
+        root.AddComponent<KeyboardShortcuts>();
         return root;
     }
 
@@ -146,11 +150,15 @@ public static class UiPrefabs
         Picture("SkipIcon", skip.Transform, UiIcons.SKIP, new Vector2(114f, 8f), new Vector2(58f, 58f));
         skip.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickLevelSkipButton));
 
-        Button debug = ChunkyButton("DebugMenuButton", t, BOTTOM_LEFT, new Vector2(115f, 270f), new Vector2(140f, 140f), SLATE);
-        Picture("Icon", debug.Transform, UiIcons.GEAR, new Vector2(0f, 6f), new Vector2(92f, 92f));
+        Button settings = ChunkyButton("SettingsButton", t, BOTTOM_LEFT, new Vector2(115f, 270f), new Vector2(140f, 140f), SLATE);
+        Picture("Icon", settings.Transform, UiIcons.GEAR, new Vector2(0f, 6f), new Vector2(92f, 92f));
+        settings.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickSettingsButton));
+
+        Button debug = ChunkyButton("DebugMenuButton", t, BOTTOM_LEFT, new Vector2(115f, 440f), new Vector2(140f, 140f), RED);
+        Picture("Icon", debug.Transform, UiIcons.BUG, new Vector2(0f, 6f), new Vector2(92f, 92f));
         debug.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickDebugMenuButton));
 
-        handler.Bind(debug, sceneName, skin, skip, level, navigation);
+        handler.Bind(debug, sceneName, skin, skip, level, navigation, reload, settings);
         return w;
     }
 

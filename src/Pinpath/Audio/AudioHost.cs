@@ -7,8 +7,8 @@ namespace Pinpath.Audio;
 /// Plays the engine's sound requests on the sound device: every <see cref="SoundBank"/> recipe is
 /// rendered and uploaded once at start, each with a few aliases so one sound can overlap itself, and
 /// <see cref="Update"/> drains <c>Audio</c> once a frame. Without a sound device (a headless server,
-/// Xvfb) it says so in one line and stays silent; requests are still drained. M toggles mute and
-/// remembers the choice.
+/// Xvfb) it says so in one line and stays silent; requests are still drained. Mute and volume are
+/// the player's settings, already applied to <c>Audio</c>.
 /// </summary>
 internal sealed class AudioHost : IDisposable
 {
@@ -28,11 +28,13 @@ internal sealed class AudioHost : IDisposable
     /// <summary>True when sounds reach a device.</summary>
     public bool IsAudible => _deviceOpen;
 
-    /// <summary>Applies the stored mute choice (or mutes this run), opens the device and uploads
-    /// the sounds; without a device, returns a host that only drains requests.</summary>
+    /// <summary>Opens the device and uploads the sounds, muted for this run when
+    /// <paramref name="forceMute"/> (nothing is stored); without a device, returns a host that only
+    /// drains requests.</summary>
     public static AudioHost Open(bool forceMute)
     {
-        AudioPreferences.Apply(forceMute);
+        if (forceMute)
+            Engine.Audio.Muted = true;
         if (!TryOpenDevice(out string reason))
         {
             string line = $"pinpath: {reason}; playing without sound";
@@ -46,11 +48,9 @@ internal sealed class AudioHost : IDisposable
         return host;
     }
 
-    /// <summary>Once a frame, after the engine tick: the mute key, the output volume, then the requests.</summary>
+    /// <summary>Once a frame, after the engine tick: the output volume, then the requests.</summary>
     public void Update()
     {
-        if (Raylib.IsWindowReady() && Raylib.IsKeyPressed(KeyboardKey.M))
-            AudioPreferences.ToggleMute();
         _requests.Clear();
         Engine.Audio.Drain(_requests);
         if (!_deviceOpen)

@@ -42,6 +42,8 @@ internal struct DrawItem
     /// <summary>Objects drawn translucent as a whole (a fading character): depth first, then colour,
     /// so its own overlapping parts do not show through each other. 0 for none.</summary>
     public int DepthGroup;
+    /// <summary>Drawn in the overlay pass, in front of everything else.</summary>
+    public bool OnTop;
     /// <summary>Camera distance, filled by the renderer for sorting.</summary>
     public float Depth;
     /// <summary>The sort key within the queue, filled by the renderer.</summary>

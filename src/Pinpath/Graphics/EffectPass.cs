@@ -6,9 +6,10 @@ using EColor = Pinpath.Engine.Color;
 
 namespace Pinpath.Graphics;
 
-/// <summary>Camera-facing effects drawn after the meshes, depth-tested against them without writing
-/// depth: trails, world sprites and particles, back to front, then development lines on top. Uses
-/// raylib's batched immediate mode with the 3D matrices still set.</summary>
+/// <summary>Camera-facing effects drawn after the meshes and in front of them, so level geometry never
+/// hides feedback (hearts under a ceiling, a hint inside a wall): trails, world sprites and particles,
+/// back to front among themselves, then development lines on top. Uses raylib's batched immediate
+/// mode with the 3D matrices still set.</summary>
 internal sealed class EffectPass : IDisposable
 {
     private const int RL_LINES = 0x0001;
@@ -41,6 +42,7 @@ internal sealed class EffectPass : IDisposable
         Array.Sort(_depths, _order, 0, n);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         bool additive = false;
@@ -70,6 +72,7 @@ internal sealed class EffectPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         DrawDebugLines();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -257,7 +260,6 @@ internal sealed class EffectPass : IDisposable
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
         DebugDraw.EndFrame();
     }
 

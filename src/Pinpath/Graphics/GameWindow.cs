@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Pinpath.Diagnostics;
 using Pinpath.Engine;
 using Pinpath.Engine.Rendering;
 using Raylib_cs;
@@ -11,6 +13,8 @@ namespace Pinpath.Graphics;
 internal sealed class GameWindow : IDisposable
 {
     private const float SCREENSHOT_STEP = 1f / 60f;
+    private const float PHONE_DPI = 160f;
+    private const float PHONE_WIDTH_DP = 360f;
 
     private readonly WindowHost _host;
     private readonly SceneRenderer _scene;
@@ -19,11 +23,28 @@ internal sealed class GameWindow : IDisposable
     /// <see cref="View"/> giving the game view's rectangle: the UI toolkit's drawing hooks in here.</summary>
     public Action<Letterbox> OverlayPass { get; set; }
 
+    /// <summary>Runs first in each frame's input step; a frame in which it returns true has had its
+    /// pointer fed by it (<see cref="Input.FeedPointer"/>) in place of the mouse's: tools that act as a
+    /// player's finger.</summary>
+    public Func<bool> PointerScript { get; set; }
+
     /// <summary>Runs before each engine tick, after input (debug keys, tools).</summary>
     public Action BeforeTick { get; set; }
 
     /// <summary>Runs after each engine tick, before drawing (the sound host drains the frame's requests).</summary>
     public Action AfterTick { get; set; }
+
+    /// <summary>Runs after each presented frame with the frame's number (1 for the first) and its
+    /// cost in milliseconds, from the start of the frame to the end of the present, any pacing wait
+    /// left out.</summary>
+    public Action<int, double> AfterPresent { get; set; }
+
+    /// <summary>Ends <see cref="Run"/> after the frame in progress.</summary>
+    public bool StopRequested { get; set; }
+
+    /// <summary>Fixed 1/60 s steps paced to 60 frames a second by the loop itself rather than by
+    /// raylib, so <see cref="AfterPresent"/> sees each frame's own cost (benches).</summary>
+    public bool PacedFixedStep { get; set; }
 
     public SceneRenderer Scene => _scene;
 
@@ -34,6 +55,8 @@ internal sealed class GameWindow : IDisposable
         _host = host;
         _scene = new SceneRenderer();
         _host.PauseChanged += Application.Pause;
+        // Button changes queue as they arrive, so a click within one frame still counts.
+        PointerEvents.Install(mouse => _host.View.WindowToView(mouse));
     }
 
     /// <summary>Opens the window, or explains in one line why not and returns null.</summary>
@@ -57,14 +80,21 @@ internal sealed class GameWindow : IDisposable
     /// with a screenshot path the last frame is saved there.</summary>
     public void Run(EngineRuntime runtime, int? frames = null, string screenshotPath = null)
     {
-        bool fixedStep = screenshotPath != null;
+        bool fixedStep = screenshotPath != null || PacedFixedStep;
+        long ticksPerFrame = Stopwatch.Frequency / 60;
+        long due = Stopwatch.GetTimestamp();
         int frame = 0;
-        while (!_host.ShouldClose)
+        while (!_host.ShouldClose && !StopRequested)
         {
+            long start = Stopwatch.GetTimestamp();
             _host.SetTargetFrameRate(fixedStep ? 0 : Application.TargetFrameRate);
-            _host.BeginFrame();
+            // A screenshot keeps the size it was asked for, whatever the player's fullscreen choice.
+            _host.BeginFrame(followFullScreen: !fixedStep);
             Letterbox view = _host.View;
             Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
+            // The view stands for a phone 360 dp wide, so what is sized in dp (the banner) scales
+            // with the window instead of keeping its pixels.
+            Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
             FeedInput(view);
             BeforeTick?.Invoke();
             float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
@@ -75,15 +105,29 @@ internal sealed class GameWindow : IDisposable
             frame++;
             bool last = frames.HasValue && frame >= frames.Value;
             _host.EndFrame(last ? screenshotPath : null);
+            long end = Stopwatch.GetTimestamp();
+            if (frame == 1)
+                StartupClock.Mark("first_frame");
+            AfterPresent?.Invoke(frame, (end - start) * 1000.0 / Stopwatch.Frequency);
             if (last)
                 break;
+            if (PacedFixedStep)
+            {
+                due += ticksPerFrame;
+                long wait = due - Stopwatch.GetTimestamp();
+                if (wait > 0)
+                    Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                else
+                    due = Stopwatch.GetTimestamp();
+            }
         }
     }
 
-    private static void FeedInput(Letterbox view)
+    private void FeedInput(Letterbox view)
     {
         Vector2 mouse = Raylib.GetMousePosition();
-        Input.FeedPointer(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        if (PointerScript?.Invoke() != true)
+            Input.FeedPointerFrame(view.WindowToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
         Span<KeyCode> pressed = stackalloc KeyCode[KEYS.Length];
         Span<KeyCode> held = stackalloc KeyCode[KEYS.Length];
         int np = 0, nh = 0;
@@ -103,7 +147,8 @@ internal sealed class GameWindow : IDisposable
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F3, KeyCode.F3),
         (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.R, KeyCode.R), (KeyboardKey.D, KeyCode.D),
         (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
-        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.H, KeyCode.H),
+        (KeyboardKey.M, KeyCode.M), (KeyboardKey.KpEnter, KeyCode.Enter),
     };
 
     public void Dispose()

@@ -42,6 +42,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private Letterbox _view;
+    private Matrix4x4 _projection;
 
     /// <summary>Direction the sun's light travels (world, left-handed).</summary>
     /// <remarks>Levels are seen from +z, so the default comes from the upper left, in front.</remarks>
@@ -102,8 +103,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.Viewport(view.X, fbHeight - view.Y - view.Height, view.Width, view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Matrix4x4 projection = Pinpath.Engine.Rendering.CameraProjection.Perspective(verticalFov, view.Width / (float)Math.Max(1, view.Height), near, far);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        _projection = Pinpath.Engine.Rendering.CameraProjection.Perspective(verticalFov, view.Width / (float)Math.Max(1, view.Height), near, far);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Mirror.View(worldToCamera));
@@ -124,18 +125,46 @@ internal sealed unsafe class Renderer3D : IDisposable
         return ref item;
     }
 
-    /// <summary>Sorts and draws everything queued since <see cref="Begin"/>. The 3D matrices stay set
-    /// for the effects pass; <see cref="End"/> returns to 2D over the whole window.</summary>
+    /// <summary>Sorts and draws everything queued since <see cref="Begin"/>: the scene, then the
+    /// overlay items in front of it. The 3D matrices stay set for the effects pass; <see cref="End"/>
+    /// returns to 2D over the whole window.</summary>
     public void Render()
     {
         DrawCalls = 0;
         SetFrameUniforms();
-        int opaque = 0;
+        bool anyOnTop = false;
         for (int i = 0; i < _count; i++)
         {
             ref DrawItem it = ref _items[i];
             it.Depth = Vector3.Dot(it.World.Translation - _cameraPosition, _cameraForward);
-            if (!it.IsBlended || it.Underlay)
+            anyOnTop |= it.OnTop;
+        }
+        RenderPass(onTop: false);
+        if (anyOnTop)
+        {
+            // The overlay keeps its own depth order but lies in front of the whole scene: its depths
+            // are squeezed into the nearest hundredth of the depth range (clip z' = 0.01 z − 0.99 w).
+            Rlgl.DrawRenderBatchActive();
+            Matrix4x4 squeezed = _projection;
+            // Row vectors: clip z is the third column, clip w the fourth.
+            squeezed.M13 = 0.01f * _projection.M13 - 0.99f * _projection.M14;
+            squeezed.M23 = 0.01f * _projection.M23 - 0.99f * _projection.M24;
+            squeezed.M33 = 0.01f * _projection.M33 - 0.99f * _projection.M34;
+            squeezed.M43 = 0.01f * _projection.M43 - 0.99f * _projection.M44;
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(squeezed));
+            RenderPass(onTop: true);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
+        }
+    }
+
+    private void RenderPass(bool onTop)
+    {
+        int opaque = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref DrawItem it = ref _items[i];
+            if ((!it.IsBlended || it.Underlay) && it.OnTop == onTop)
             {
                 // Opaque: queue, then the environment, the underlays on it, everything else; then
                 // mesh, so consecutive draws share buffers.
@@ -166,7 +195,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < _count; i++)
         {
             ref DrawItem it = ref _items[i];
-            if (!it.IsBlended || it.Underlay)
+            if (!it.IsBlended || it.Underlay || it.OnTop != onTop)
                 continue;
             // Blended: queue ascending, then far to near (depth quantised to millimetres, inverted).
             long depthKey = 0xFFFFFF - Math.Clamp((long)(it.Depth * 1000f) + 0x800000, 0, 0xFFFFFF);

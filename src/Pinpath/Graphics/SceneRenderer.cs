@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pinpath.Engine;
 using Pinpath.Engine.Rendering;
+using Pinpath.Engine.Sdk;
 using Raylib_cs;
 using Transform = Pinpath.Engine.Transform;
 using Material = Pinpath.Engine.Rendering.Material;
@@ -80,6 +81,7 @@ internal sealed class SceneRenderer : IDisposable
             clear = new EColor(0.55f, 0.75f, 0.95f);
         }
 
+        cameraToWorld = Nudge() * cameraToWorld;
         DrawBackground(view, clear);
         _renderer.Begin(view, cameraToWorld, fov, near, far);
         if (StaticBatching)
@@ -93,6 +95,19 @@ internal sealed class SceneRenderer : IDisposable
         _renderer.Render();
         _effects.Draw(cameraToWorld);
         _renderer.End();
+    }
+
+    // While a vibration lasts (and the player shows vibrations on screen) the camera shivers a
+    // little in its own plane, in place of the phone's buzz.
+    private const float NUDGE_DISTANCE = 0.12f;
+
+    private static Matrix4x4 Nudge()
+    {
+        float t = Time.UnscaledTimeSinceStart;
+        float s = DesktopVibrator.Instance.NudgeStrength(t);
+        if (s <= 0f)
+            return Matrix4x4.Identity;
+        return Matrix4x4.CreateTranslation(MathF.Sin(t * 97f) * NUDGE_DISTANCE * s, MathF.Cos(t * 83f) * NUDGE_DISTANCE * s, 0f);
     }
 
     private void DrawBackground(Letterbox view, EColor clear)
@@ -147,9 +162,24 @@ internal sealed class SceneRenderer : IDisposable
             item.World = world;
             SurfaceStyle.Apply(material, ref item, _surfaceTextures);
             item.Environment = r.IsStatic;
+            item.OnTop = r.DrawOnTop;
+            if (r.Highlight > 0f)
+                Lift(ref item, Math.Min(1f, r.Highlight));
             if (item.IsBlended)
                 item.DepthGroup = GroupOf(r.Transform);
         }
+    }
+
+    // A glow without a shader of its own: the colour moves towards white and the rim and top light
+    // grow, so the part reads as lit from within whatever its material.
+    private static void Lift(ref DrawItem item, float h)
+    {
+        Vector4 c = item.Color;
+        float lift = 0.28f * h, gain = 1f + 0.25f * h;
+        item.Color = new Vector4(
+            MathF.Min(1f, (c.X + (1f - c.X) * lift) * gain), MathF.Min(1f, (c.Y + (1f - c.Y) * lift) * gain),
+            MathF.Min(1f, c.Z + (1f - c.Z) * lift), c.W);
+        item.Surface = new Vector3(item.Surface.X + 1.4f * h, item.Surface.Y + 0.4f * h, item.Surface.Z + 0.6f * h);
     }
 
     /// <summary>Bounds of a renderer's geometry in world space.</summary>

@@ -53,7 +53,7 @@ internal sealed class StaticBatcher
     }
 
     private static bool IsCandidate(MeshRenderer r) =>
-        r.IsStatic && r.IsVisible && r.Materials.Count == 1 && r.Material != null && !SurfaceStyle.IsBackground(r.Material);
+        r.IsStatic && !r.DrawOnTop && r.IsVisible && r.Materials.Count == 1 && r.Material != null && !SurfaceStyle.IsBackground(r.Material);
 
     private void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {

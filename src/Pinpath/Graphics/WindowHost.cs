@@ -5,14 +5,16 @@ using Raylib_cs;
 namespace Pinpath.Graphics;
 
 /// <summary>The desktop window: portrait by default, resizable with the 9:16 game view letterboxed
-/// inside, F11 for borderless fullscreen, sized for the monitor's DPI scale by hand (raylib's own
-/// high-DPI flag draws at double size after a resize), focus and minimise reported as pause.</summary>
+/// inside, borderless fullscreen while the game asks for it (<c>Screen.FullScreen</c>), sized for the
+/// monitor's DPI scale by hand (raylib's own high-DPI flag draws at double size after a resize), focus
+/// and minimise reported as pause.</summary>
 internal sealed class WindowHost : IDisposable
 {
     public const string TITLE = "Pinpath";
     private static readonly Color BAR_COLOR = new(18, 20, 28, 255);
 
     private bool _paused;
+    private bool _fullScreen;
     private int _targetFps = -1;
 
     /// <summary>4× multisampling for windows opened from now on. Off by default: on the software
@@ -75,11 +77,15 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(Math.Max(0, fps));
     }
 
-    /// <summary>Handles window events and starts drawing: bars cleared, view rectangle current.</summary>
-    public void BeginFrame()
+    /// <summary>Handles window events and starts drawing: bars cleared, view rectangle current.
+    /// With <paramref name="followFullScreen"/> the window goes fullscreen or back as the game asks.</summary>
+    public void BeginFrame(bool followFullScreen = true)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (followFullScreen && Engine.Screen.FullScreen != _fullScreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+            _fullScreen = !_fullScreen;
+        }
         bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (paused != _paused)
         {

@@ -80,12 +80,13 @@ internal static class LevelChecker
             line.Append("\n  wins with: ").Append(Sequence(r.Win));
         if (r.Failure != null)
             line.Append("\n  ").Append(r.FailureKind).Append(": ").Append(Sequence(r.Failure));
+        foreach (string blocked in r.Unreachable ?? Array.Empty<string>())
+            line.Append("\n  cannot: ").Append(blocked);
         line.Append($"\n  {r.Runs} runs, {r.SimulatedSeconds:0.0} s simulated, {r.RealSeconds:0.0} s real");
         return line.ToString();
     }
 
-    private static string Sequence(IReadOnlyList<LevelAction> actions) =>
-        actions.Count == 0 ? "wait" : string.Join(", then ", actions);
+    private static string Sequence(IReadOnlyList<LevelAction> actions) => LevelExplorer.Sequence(actions);
 
     /// <summary>Checks one level in a worker process of its own.</summary>
     public static LevelReport CheckInWorker(string level)
@@ -163,11 +164,11 @@ internal static class LevelChecker
 
     /// <summary>The report as it crosses from a worker to the checker.</summary>
     private sealed record WorkerResult(string Level, bool Passed, string Problem, List<LevelAction> Win, List<LevelAction> Failure,
-        string FailureKind, int Runs, double SimulatedSeconds, double RealSeconds)
+        string FailureKind, int Runs, double SimulatedSeconds, double RealSeconds, List<string> Unreachable)
     {
         public static WorkerResult From(LevelReport r) => new(r.Level, r.Passed, r.Problem, r.Win?.ToList(),
-            r.Failure?.ToList(), r.FailureKind, r.Runs, r.SimulatedSeconds, r.RealSeconds);
+            r.Failure?.ToList(), r.FailureKind, r.Runs, r.SimulatedSeconds, r.RealSeconds, r.Unreachable?.ToList());
 
-        public LevelReport ToReport() => new(Level, Passed, Problem, Win, Failure, FailureKind, Runs, SimulatedSeconds, RealSeconds);
+        public LevelReport ToReport() => new(Level, Passed, Problem, Win, Failure, FailureKind, Runs, SimulatedSeconds, RealSeconds, Unreachable);
     }
 }

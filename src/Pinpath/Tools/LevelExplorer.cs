@@ -10,7 +10,8 @@ internal sealed record LevelReport(
     string FailureKind,
     int Runs,
     double SimulatedSeconds,
-    double RealSeconds);
+    double RealSeconds,
+    IReadOnlyList<string> Unreachable = null);
 
 /// <summary>
 /// Searches the sequences of pulls of a level breadth first (shortest first, each pin at most once,
@@ -43,6 +44,8 @@ internal sealed class LevelExplorer
 
         Node win = null;
         Node gameOver = null;
+        var unreachable = new List<string>();
+        string blockedAtStart = null;
         var frontier = new List<Node> { root };
         int depth = Math.Min(MAX_DEPTH, pins.Count);
         for (int d = 0; d < depth && frontier.Count > 0 && runs < MAX_RUNS; d++)
@@ -55,7 +58,7 @@ internal sealed class LevelExplorer
                 node.Expanded = true;
                 foreach (string pin in pins)
                 {
-                    if (node.Actions.Exists(a => a.Pin == pin))
+                    if (node.Actions.Exists(a => a.Name == pin))
                         continue;
                     if (runs >= MAX_RUNS)
                     {
@@ -65,6 +68,16 @@ internal sealed class LevelExplorer
                     var child = new Node { Actions = new List<LevelAction>(node.Actions) { run.ActionOn(pin) } };
                     child.Result = run.Play(child.Actions);
                     runs++;
+                    if (child.Result.Problem != null)
+                    {
+                        // Not a move a player can make here.
+                        if (node.Actions.Count == 0)
+                            blockedAtStart ??= child.Result.Problem;
+                        string where = node.Actions.Count == 0 ? child.Result.Problem : $"{child.Result.Problem} (after {Sequence(node.Actions)})";
+                        if (!unreachable.Contains(where))
+                            unreachable.Add(where);
+                        continue;
+                    }
                     node.Children.Add(child);
                     next.Add(child);
                     if (child.Result.Outcome == RunOutcome.Clear)
@@ -81,9 +94,14 @@ internal sealed class LevelExplorer
 
         Node failure = gameOver ?? FindDeadEnd(root, pins.Count);
         string kind = failure == null ? null : failure == gameOver ? "game over" : "stuck for ever";
-        return new LevelReport(level, win != null, win == null ? "no winning sequence" : null,
-            win?.Actions.Take(win.Result.ActionsTaken).ToList(), failure?.Actions, kind, runs, run.SimulatedTotal, realSeconds());
+        // An action a finger cannot make at the start (off screen, under the UI) is a fault of the level.
+        string problem = blockedAtStart != null ? "a finger cannot do " + blockedAtStart : win == null ? "no winning sequence" : null;
+        return new LevelReport(level, win != null && blockedAtStart == null, problem,
+            win?.Actions.Take(win.Result.ActionsTaken).ToList(), failure?.Actions, kind, runs, run.SimulatedTotal, realSeconds(), unreachable);
     }
+
+    public static string Sequence(IReadOnlyList<LevelAction> actions) =>
+        actions.Count == 0 ? "wait" : string.Join(", then ", actions);
 
     /// <summary>The shortest stuck sequence from which nothing can win (every pin pulled, or every
     /// extension explored and lost), if the search reached one.</summary>

@@ -20,15 +20,34 @@ internal enum RunOutcome
     Stuck,
 }
 
-/// <summary>One player action: pull a named pin as a tap would, or cut a named rope at its middle.</summary>
-internal readonly record struct LevelAction(string Pin, bool Cut = false)
+/// <summary>What a finger does to a level object.</summary>
+internal enum LevelActionKind
 {
-    public override string ToString() => Cut ? $"cut {Pin}" : $"pull {Pin}";
+    /// <summary>Drag a pin in its pull direction.</summary>
+    Pull,
+
+    /// <summary>Tap a pin.</summary>
+    Tap,
+
+    /// <summary>Swipe across a rope.</summary>
+    Cut,
 }
 
-/// <summary>The result of one played sequence: how it ended, after how many of its actions, and
-/// the simulated time it took.</summary>
-internal readonly record struct RunResult(RunOutcome Outcome, int ActionsTaken, float SimulatedSeconds);
+/// <summary>One player action on a named pin or rope.</summary>
+internal readonly record struct LevelAction(string Name, LevelActionKind Kind)
+{
+    public override string ToString() => Kind switch
+    {
+        LevelActionKind.Cut => $"cut {Name}",
+        LevelActionKind.Tap => $"tap {Name}",
+        _ => $"pull {Name}",
+    };
+}
+
+/// <summary>The result of one played sequence: how it ended, after how many of its actions, the
+/// simulated time it took, and, when an action could not be done by a finger, what and why (the run
+/// stops there).</summary>
+internal readonly record struct RunResult(RunOutcome Outcome, int ActionsTaken, float SimulatedSeconds, string Problem = null);
 
 /// <summary>
 /// Plays a level inside the real main scene, as the game does after a reload: the stored current
@@ -74,7 +93,7 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
     private readonly HashSet<string> _ropeNames = new();
 
     /// <summary>The action that acts on <paramref name="name"/>: a cut for one of the level's ropes, else a pull.</summary>
-    public LevelAction ActionOn(string name) => new(name, _ropeNames.Contains(name));
+    public LevelAction ActionOn(string name) => new(name, _ropeNames.Contains(name) ? LevelActionKind.Cut : LevelActionKind.Pull);
 
     /// <summary>Loads the level afresh and returns the names of its pins, then of its ropes, in level order.</summary>
     public List<string> Start()
@@ -106,27 +125,22 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
         _over = false;
         try
         {
-            float next = SETTLE;
             float elapsed = 0f;
-            int taken = 0;
+            var line = new ActionLine(root, actions);
             var watch = new MotionWatch(root);
             while (true)
             {
                 if (_cleared || _over)
-                    return Done(_cleared ? RunOutcome.Clear : RunOutcome.GameOver, taken, elapsed);
-                if (taken < actions.Count && elapsed >= next)
-                {
-                    Perform(root, actions[taken]);
-                    taken++;
-                    next = elapsed + ACTION_GAP;
+                    return Done(_cleared ? RunOutcome.Clear : RunOutcome.GameOver, line.Taken, elapsed);
+                line.BeforeFrame(elapsed);
+                if (line.Problem != null)
+                    return Done(RunOutcome.Stuck, line.Taken, elapsed, line.Problem);
+                if (line.StartedThisFrame)
                     watch.Restart();
-                }
-                else if (taken == actions.Count && elapsed >= next - ACTION_GAP + QUIET && watch.QuietFor >= QUIET)
-                {
-                    return Done(RunOutcome.Stuck, taken, elapsed);
-                }
+                if (line.Finished && elapsed >= (actions.Count == 0 ? 0f : line.LastStart) + QUIET && watch.QuietFor >= QUIET)
+                    return Done(RunOutcome.Stuck, line.Taken, elapsed);
                 if (elapsed >= LIMIT + actions.Count * ACTION_GAP)
-                    return Done(RunOutcome.Stuck, taken, elapsed);
+                    return Done(RunOutcome.Stuck, line.Taken, elapsed);
                 _runtime.Tick(DT);
                 elapsed += DT;
                 watch.Sample(DT);
@@ -139,10 +153,12 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
             EventSystem.Dispose(this);
         }
 
-        RunResult Done(RunOutcome outcome, int taken, float elapsed)
+        RunResult Done(RunOutcome outcome, int taken, float elapsed, string problem = null)
         {
             SimulatedTotal += elapsed;
-            return new RunResult(outcome, taken, time + elapsed);
+            if (Verbose)
+                Console.Error.WriteLine($"run {string.Join(", ", actions)}: {outcome} after {taken} ({elapsed:0.0} s){(problem == null ? "" : ": " + problem)}");
+            return new RunResult(outcome, taken, time + elapsed, problem);
         }
     }
 
@@ -175,27 +191,6 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
         foreach (GoalController goal in root.GetComponentsInChildren<GoalController>())
             line.Append($" goal {goal.Transform.Position:0.00} ground={goal.OnGround} pin={goal.OnPin}");
         Console.Error.WriteLine(line);
-    }
-
-    /// <summary>Pulls the pin or cuts the rope the action names.</summary>
-    public static void Perform(SceneObject root, LevelAction action)
-    {
-        foreach (RopeController rope in root.GetComponentsInChildren<RopeController>())
-        {
-            if (rope.Name == action.Pin)
-            {
-                rope.CutAtMiddle();
-                return;
-            }
-        }
-        foreach (PinController pin in root.GetComponentsInChildren<PinController>())
-        {
-            if (pin.Name == action.Pin)
-            {
-                pin.PullByTap();
-                return;
-            }
-        }
     }
 
     /// <summary>The game's reload: every tween killed, the main scene loaded afresh with the level

@@ -20,8 +20,9 @@ internal static class LevelShot
             return 2;
         }
         string level = options.Arguments[0];
-        List<string> pins = options.Arguments.Skip(1).ToList();
-        if (pins.Count == 0)
+        List<string> names = options.Arguments.Skip(1).ToList();
+        List<LevelAction> line = null;
+        if (names.Count == 0)
         {
             LevelReport report = LevelChecker.CheckInWorker(level);
             if (report.Win == null)
@@ -29,57 +30,46 @@ internal static class LevelShot
                 Console.Error.WriteLine($"pinpath: {level}: no winning sequence to play ({report.Problem})");
                 return 1;
             }
-            pins = report.Win.Select(a => a.Pin).ToList();
+            line = report.Win.ToList();
         }
 
         using GameWindow window = GameWindow.Open(options.Width, options.Height);
         if (window == null)
             return 2;
         using IDisposable skinIcons = GameLauncher.PrepareWindow(window);
-        Action windowInput = window.BeforeTick;
         string data = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), $"pinpath-shot-{Environment.ProcessId}");
-        var shotOptions = LaunchOptions.Parse(new[] { "--release", "--data-dir", data });
-        using GameSession session = GameSession.Start(shotOptions, windowed: true, runtime =>
-        {
-            GameLauncher.Setup?.Invoke(runtime, window);
-            Data.SetCurrentLevel(level);
-            // As if every level before this one had been cleared: the playing window numbers the
-            // level from the clear count.
-            int index = InGameSettings.Instance?.Level?.LevelSettings.ToList().FindIndex(l => l.Name == level) ?? -1;
-            if (index >= 0)
-            {
-                Data.SetNextLevelIndex(index);
-                Data.SetClearCount(index);
-            }
-        });
+        var shotOptions = LaunchOptions.Parse(new[] { "--release", "--data-dir", data, "--level", level });
+        using GameSession session = GameSession.Start(shotOptions, windowed: true, runtime => GameLauncher.Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
 
         float sinceArrival = -1f;
-        int taken = 0;
         int frame = 0;
+        ActionLine actions = null;
         var clear = new ClearWatch();
         EventSystem.Subscribe(clear);
-        window.BeforeTick = () =>
+        window.PointerScript = () =>
         {
-            windowInput?.Invoke();
             frame++;
             clear.Frame = frame;
             SceneObject root = SceneObject.FindObjectOfType<GameManager>()?.LevelRoot;
             if (root == null)
-                return;
+                return false;
             sinceArrival = sinceArrival < 0f ? 0f : sinceArrival + LevelRun.DT;
-            if (taken < pins.Count && sinceArrival >= LevelRun.SETTLE + taken * LevelRun.ACTION_GAP)
-            {
-                LevelRun.Perform(root, new LevelAction(pins[taken]));
-                taken++;
-            }
+            // Names from the command line: a rope's name is a cut, any other a pull.
+            line ??= names.Select(n => new LevelAction(n, Array.Exists(root.GetComponentsInChildren<RopeController>(), r => r.Name == n)
+                ? LevelActionKind.Cut : LevelActionKind.Pull)).ToList();
+            actions ??= new ActionLine(root, line);
+            return actions.BeforeFrame(sinceArrival);
         };
         window.Run(session.Runtime, options.Frames ?? 240, options.ScreenshotPath);
         GameLauncher.UnloadWindow();
         EventSystem.Dispose(clear);
         string cleared = clear.ClearedAt > 0 ? $"cleared at frame {clear.ClearedAt}" : "not cleared";
-        Console.WriteLine($"pinpath: {level}: pulled {string.Join(", ", pins.Take(taken))}, {cleared}; saved {Path.GetFullPath(options.ScreenshotPath)}");
+        string done = actions == null ? "nothing done" : actions.Taken == 0 ? "no action done" : LevelExplorer.Sequence(line.Take(actions.Taken).ToList());
+        Console.WriteLine($"pinpath: {level}: {done}, {cleared}; saved {Path.GetFullPath(options.ScreenshotPath)}");
+        if (actions?.Problem != null)
+            Console.WriteLine($"pinpath: {level}: a finger cannot do {actions.Problem}");
         if (options.DataDirectory == null && Directory.Exists(data))
             Directory.Delete(data, recursive: true);
         return 0;

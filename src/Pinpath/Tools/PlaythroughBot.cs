@@ -7,8 +7,9 @@ using Pinpath.Game;
 namespace Pinpath.Tools;
 
 /// <summary>
-/// Plays level attempts headlessly the way a player would: pulls the level's pins in an order
-/// that wins (a known winning sequence, else the next untried order), and on the clear window
+/// Plays level attempts headlessly the way a player would: drags the level's pins and swipes its
+/// ropes through the pointer, at the level checker's rhythm (<see cref="ActionLine"/>), in an order
+/// that wins (a known winning sequence, else the next untried order of the pins), and on the clear window
 /// presses the real buttons through the pointer — the gift when offered, the coin reward, then
 /// next — watching each rewarded video to its end and closing it; interstitials are closed as
 /// soon as they allow. A lost level reloads by itself; a level where nothing happens is retried
@@ -17,10 +18,6 @@ namespace Pinpath.Tools;
 internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
 {
     public const float FRAME = 1f / 60f;
-    // The level checker's rhythm, so its winning sequences replay as they were found: a second
-    // to settle, a second and a half between pulls.
-    private const float SETTLE = 1f;
-    private const float PULL_INTERVAL = 1.5f;
     private const float OUTCOME_WAIT = 12f;
     private const float LOAD_TIMEOUT = 10f;
     private const float BUTTON_TIMEOUT = 15f;
@@ -51,6 +48,9 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
     public int StandInClears { get; private set; }
     public int Videos { get; private set; }
     public int Interstitials { get; private set; }
+
+    /// <summary>Attempts whose known line had an action a finger could not do.</summary>
+    public int Blocked { get; private set; }
 
     /// <summary>Bus listeners right after each attempt's level came in.</summary>
     public List<int> ListenerCounts { get; } = new();
@@ -100,8 +100,7 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
         _outcome = null;
         string level = Data.GetCurrentLevel();
 
-        Run(SETTLE, () => _outcome != null);
-        PullPins(level);
+        PlayLine(level);
         Run(OUTCOME_WAIT, () => _outcome != null);
         if (_outcome == null && StandInClear && SceneObject.FindObjectOfType<PlayerController>() == null)
         {
@@ -127,34 +126,34 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
         RunUntil(() => SceneObject.FindObjectOfType<UIManager>() is { } m && m != manager, LOAD_TIMEOUT, "the main scene to reload");
     }
 
-    private void PullPins(string level)
+    /// <summary>Plays the level's line through the pointer, from the level's arrival: the known one, else
+    /// the next untried order of its pins.</summary>
+    private void PlayLine(string level)
     {
-        PinController[] pins = SceneObject.FindObjectsOfType<PinController>();
-        Array.Sort(pins, (a, b) => string.CompareOrdinal(a.SceneObject.Name, b.SceneObject.Name));
-        IReadOnlyList<LevelAction> known = KnownSolution?.Invoke(level);
-        if (known != null)
-        {
-            // The checker's line: pulls and rope cuts in its order and rhythm.
-            SceneObject root = SceneObject.FindObjectOfType<GameManager>()?.LevelRoot;
-            foreach (LevelAction action in known)
-            {
-                if (_outcome != null || root == null)
-                    return;
-                LevelRun.Perform(root, action);
-                Run(PULL_INTERVAL, () => _outcome != null);
-            }
+        SceneObject root = SceneObject.FindObjectOfType<GameManager>()?.LevelRoot;
+        if (root == null)
             return;
-        }
-        int tried = _tries.GetValueOrDefault(level);
-        _tries[level] = tried + 1;
-        IEnumerable<PinController> order = Permutation(pins, tried % MAX_ORDERS);
-        foreach (PinController pin in order)
+        IReadOnlyList<LevelAction> actions = KnownSolution?.Invoke(level);
+        if (actions == null)
         {
-            if (_outcome != null)
-                return;
-            if (!pin.IsDestroyed && !pin.IsPulled)
-                pin.PullByTap();
-            Run(PULL_INTERVAL, () => _outcome != null);
+            PinController[] pins = root.GetComponentsInChildren<PinController>();
+            Array.Sort(pins, (a, b) => string.CompareOrdinal(a.SceneObject.Name, b.SceneObject.Name));
+            int tried = _tries.GetValueOrDefault(level);
+            _tries[level] = tried + 1;
+            actions = Permutation(pins, tried % MAX_ORDERS).Select(p => new LevelAction(p.Name, LevelActionKind.Pull)).ToList();
+        }
+        var line = new ActionLine(root, actions);
+        float elapsed = 0f;
+        while (_outcome == null && !line.Finished && line.Problem == null)
+        {
+            line.BeforeFrame(elapsed);
+            Tick();
+            elapsed += FRAME;
+        }
+        if (line.Problem != null && KnownSolution?.Invoke(level) != null)
+        {
+            Blocked++;
+            Console.Error.WriteLine($"pinpath: attempt {Attempts}: {level}: a finger cannot do {line.Problem}");
         }
     }
 

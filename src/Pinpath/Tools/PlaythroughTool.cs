@@ -82,11 +82,11 @@ internal static class PlaythroughTool
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "attempts={0} won={1} lost={2} retried={3} stand_in_clears={4} videos={5} interstitials={6} " +
             "listeners_first={7} listeners_last={8} listeners_max={9} objects_first={16} objects_last={17} objects_max={18} gc_heap_mb_start={10:0.0} gc_heap_mb_end={11:0.0} " +
-            "working_set_mb_start={12:0.0} working_set_mb_end={13:0.0} simulated_s={14:0} wall_s={15:0.0}",
+            "working_set_mb_start={12:0.0} working_set_mb_end={13:0.0} simulated_s={14:0} wall_s={15:0.0} blocked={19}",
             bot.Attempts, bot.Clears, bot.Losses, bot.Retries, bot.StandInClears, bot.Videos, bot.Interstitials,
             listeners[0], listeners[^1], listeners.Max(), memStart / 1048576.0, memEnd / 1048576.0,
             workingStart / 1048576.0, workingEnd / 1048576.0, bot.SimulatedSeconds, clock.Elapsed.TotalSeconds,
-            bot.ObjectCounts[0], bot.ObjectCounts[^1], bot.ObjectCounts.Max()));
+            bot.ObjectCounts[0], bot.ObjectCounts[^1], bot.ObjectCounts.Max(), bot.Blocked));
         // Levels differ in how many listeners they bring; a leak shows as a level that brings more
         // on a later visit than on its first.
         var firstVisit = new Dictionary<string, int>();

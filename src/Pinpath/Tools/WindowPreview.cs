@@ -12,8 +12,8 @@ namespace Pinpath.Tools;
 /// for looking at the windows without a solved level: "PreviewClear" (a normal clear),
 /// "PreviewGift" (the clear that fills the gift box), "PreviewReward" (a clear whose coin reward is
 /// taken through the rewarded stand-in), "PreviewGiftOpened" (the gift taken the same way),
-/// "PreviewGameOver" (the fade to black). The first level's
-/// hero and goal character stand on its floor so the heart effect has both.
+/// "PreviewGameOver" (the fade to black), "PreviewSettings" (the settings window over the first
+/// level). The first level's hero and goal character stand on its floor so the heart effect has both.
 /// </summary>
 internal static class WindowPreview
 {
@@ -24,6 +24,7 @@ internal static class WindowPreview
         Reward,
         GiftOpened,
         GameOver,
+        Settings,
     }
 
     public static void Register()
@@ -57,6 +58,12 @@ internal static class WindowPreview
                 Data.SetStoredCoin(120);
             GameManager flow = null;
             yield return Wait.Until(() => (flow = SceneObject.FindObjectOfType<GameManager>()) != null && flow.LevelRoot != null);
+            if (Mode == Mode.Settings)
+            {
+                yield return Wait.Seconds(0.3f);
+                SceneObject.FindObjectOfType<PlayingWindowHandler>().OnClickSettingsButton();
+                yield break;
+            }
             PlaceCharacters(flow.LevelRoot.Transform);
             yield return Wait.Seconds(0.6f);
             EventSystem.Trigger(Mode == Mode.GameOver ? GameEventType.GameOver : GameEventType.GameClear);

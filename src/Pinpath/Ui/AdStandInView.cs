@@ -72,9 +72,9 @@ internal static class AdStandInView
 
     private static Rectangle BannerRect(Letterbox view, AdMediationSdk ads)
     {
-        float h = MathF.Min(ads.BannerHeight, view.Height * 0.2f);
-        float w = MathF.Min(ads.BannerWidth, view.Width);
-        return new Rectangle(view.X + (view.Width - w) * 0.5f, view.Y + view.Height - h, w, h);
+        // Screen is the view's size, so only the origin and the y axis change.
+        (float x, float y, float w, float h) = ads.BannerScreenRect;
+        return new Rectangle(view.X + x, view.Y + view.Height - y - h, w, h);
     }
 
     private static void DrawBanner(Letterbox view, AdMediationSdk ads)

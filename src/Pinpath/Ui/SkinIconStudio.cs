@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Pinpath.Engine;
 using Pinpath.Engine.Animation;
 using Pinpath.Engine.Rendering;
@@ -8,126 +7,158 @@ using Pinpath.Game;
 using Pinpath.Graphics;
 using Pinpath.Ui.Art;
 using Raylib_cs;
-using Image = Raylib_cs.Image;
 using Transform = Pinpath.Engine.Transform;
 
 namespace Pinpath.Ui;
 
 /// <summary>
 /// Renders the skin pictures of the store, the modal and the gift box from the game's own models,
-/// and registers them under the names the skin settings give: for each hero skin the head wearing
-/// it (store cells) and the whole hero in his idle pose (the modal's full figure), for each pin skin
-/// the pin in its colours. Also the padded lock of locked store cells. Runs once before the first
-/// scene, in a throw-away runtime of its own.
+/// under the names the skin settings give: for each hero skin the whole hero wearing it in his idle
+/// pose (the store cells and the modal's full figure), for each pin skin the pin in its colours;
+/// also the padded lock of locked store cells. Only the names are registered at start;
+/// a picture is rendered the first time the UI is about to draw it, at twice the size it is drawn
+/// (drawn at half size with bilinear filtering, its edges come out smooth), in a throw-away runtime
+/// beside the game's. The render textures are used as they are: their colour is premultiplied.
 /// </summary>
-internal sealed class SkinIconStudio : IDisposable
+internal sealed class SkinIconStudio : IDisposable, UiSprites.IMaker
 {
-    private const int HEAD_SIZE = 512;
-    private const int BODY_SIZE = 768;
-    private const int PIN_SIZE = 512;
+    private const float BODY_SIZE = 384f;
+    private const float PIN_SIZE = 256f;
+    private const float LOCK_SIZE = 128f;
     private const float POSE_STEP = 1f / 60f;
     private const int POSE_FRAMES = 6;
+    private const int SUPERSAMPLE = 2;
+    private const int STEP = 32;
 
-    private readonly List<Texture2D> _textures = new();
-
-    public int Count => _textures.Count;
-
-    /// <summary>Renders and registers every skin picture; call before the game session starts.</summary>
-    public static SkinIconStudio Render(SceneRenderer scene)
+    private enum Subject
     {
-        var studio = new SkinIconStudio();
+        Body,
+        Pin,
+        Lock,
+    }
+
+    private readonly SceneRenderer _scene;
+    private readonly Dictionary<UiSprites.Art, (Subject Subject, int Skin)> _subjects = new();
+    private readonly Dictionary<UiSprites.Art, RenderTexture2D> _targets = new();
+    private readonly List<Texture2D> _painted = new();
+    private GameSetting _game;
+
+    private SkinIconStudio(SceneRenderer scene) => _scene = scene;
+
+    /// <summary>Registers every skin picture's name, to be rendered on first sight.</summary>
+    public static SkinIconStudio Install(SceneRenderer scene)
+    {
+        var studio = new SkinIconStudio(scene);
         GameBootstrap.RegisterContent();
-        GameSetting game = Resources.Load<GameSetting>(InGameSettings.GAME_SETTING_PATH);
-        studio.RegisterLock();
-        if (game == null)
+        studio.Add(SkinSprites.LOCKED, null, LOCK_SIZE, Subject.Lock, 0);
+        studio._game = Resources.Load<GameSetting>(InGameSettings.GAME_SETTING_PATH);
+        if (studio._game == null)
             return studio;
-        using (new EngineRuntime())
-        {
-            studio.RenderHeroes(scene, game.CharacterSkins);
-            studio.RenderPins(scene, game.PinSkins);
-        }
+        IReadOnlyList<SkinSetting> heroes = studio._game.CharacterSkins;
+        // A hat alone says little: the cell shows the hero wearing it, as the modal does.
+        for (int i = 0; i < heroes.Count; i++)
+            studio.Add(heroes[i].SkinImageBody, heroes[i].SkinImage, BODY_SIZE, Subject.Body, i);
+        IReadOnlyList<SkinSetting> pins = studio._game.PinSkins;
+        for (int i = 0; i < pins.Count; i++)
+            studio.Add(pins[i].SkinImage, pins[i].SkinImageBody, PIN_SIZE, Subject.Pin, i);
         return studio;
     }
 
-    private void RenderHeroes(SceneRenderer scene, IReadOnlyList<SkinSetting> skins)
+    // One picture, under a second name too when the settings give one.
+    private void Add(string name, string alsoNamed, float nativeSize, Subject subject, int skin)
     {
-        if (skins.Count == 0)
+        if (string.IsNullOrEmpty(name))
+            (name, alsoNamed) = (alsoNamed, null);
+        if (string.IsNullOrEmpty(name))
             return;
+        UiSprites.Art art = UiSprites.RegisterMade(name, new Vector2(nativeSize, nativeSize), this);
+        if (!string.IsNullOrEmpty(alsoNamed) && alsoNamed != name)
+            UiSprites.RegisterAlias(alsoNamed, art);
+        _subjects[art] = (subject, skin);
+    }
+
+    public void Make(IReadOnlyList<(UiSprites.Art Art, int Pixels)> requests)
+    {
+        var heroes = new List<(UiSprites.Art Art, int Size, Subject Subject, int Skin)>();
+        var pins = new List<(UiSprites.Art Art, int Size, Subject Subject, int Skin)>();
+        foreach ((UiSprites.Art art, int pixels) in requests)
+        {
+            if (!_subjects.TryGetValue(art, out (Subject Subject, int Skin) s))
+                continue;
+            int size = Math.Min(1024, (pixels * SUPERSAMPLE + STEP - 1) / STEP * STEP);
+            if (s.Subject == Subject.Lock)
+                PaintLock(art, pixels);
+            else if (s.Subject == Subject.Pin)
+                pins.Add((art, size, s.Subject, s.Skin));
+            else
+                heroes.Add((art, size, s.Subject, s.Skin));
+        }
+        if (heroes.Count == 0 && pins.Count == 0)
+            return;
+        EngineRuntime.RunAside(aside =>
+        {
+            if (heroes.Count > 0)
+                RenderHeroes(aside, heroes);
+            if (pins.Count > 0)
+                RenderPins(pins);
+        });
+    }
+
+    private void Store(UiSprites.Art art, RenderTexture2D target)
+    {
+        if (_targets.Remove(art, out RenderTexture2D old))
+            Raylib.UnloadRenderTexture(old);
+        _targets[art] = target;
+        art.Texture = target.Texture;
+        art.FlipY = true;
+        art.Premultiplied = true;
+        art.Mipmapped = false;
+        art.Pixels = target.Texture.Width / SUPERSAMPLE;
+        float native = SpriteLibrary.Get(art.Name)?.Size.X ?? target.Texture.Width;
+        art.TexelsPerPixel = target.Texture.Width / native;
+    }
+
+    private void RenderHeroes(EngineRuntime aside, List<(UiSprites.Art Art, int Size, Subject Subject, int Skin)> wanted)
+    {
         var hero = new SceneObject("IconHero");
         HeroModelParts parts = CharacterModels.BuildHero(hero);
         SetRenderers(parts.BoyModel, false);
         // A few frames of the idle clip put the rig in its pose and the body pieces on their bones.
         for (int i = 0; i < POSE_FRAMES; i++)
-            EngineRuntime.Current.Tick(POSE_STEP);
+            aside.Tick(POSE_STEP);
 
-        Transform head = hero.Transform.Find(StickmanRig.HEAD);
         Transform headSkins = parts.HeadSkin.Transform;
-        int skinCount = headSkins.ChildCount;
-        for (int i = 0; i < skins.Count; i++)
+        int skinCount = Math.Max(1, headSkins.ChildCount);
+        foreach ((UiSprites.Art art, int size, _, int skin) in wanted)
         {
-            for (int k = 0; k < skinCount; k++)
-                SetRenderers(headSkins.GetChild(k).SceneObject, k == i % Math.Max(1, skinCount));
-            Add(skins[i].SkinImageBody, RenderFramed(scene, hero, BODY_SIZE, 18f, 1.08f));
-            Add(skins[i].SkinImage, RenderHead(scene, parts, head, headSkins.GetChild(i % Math.Max(1, skinCount))));
+            for (int k = 0; k < headSkins.ChildCount; k++)
+                SetRenderers(headSkins.GetChild(k).SceneObject, k == skin % skinCount);
+            Store(art, RenderFramed(_scene, hero, size, 18f, 1.08f));
         }
         SceneObject.DestroyImmediate(hero);
     }
 
-    // The head sphere follows the head bone from the body model; for the picture it joins the skin
-    // under a stand-in object, which is then framed alone.
-    private static Icon RenderHead(SceneRenderer scene, HeroModelParts parts, Transform head, Transform skin)
+    private void RenderPins(List<(UiSprites.Art Art, int Size, Subject Subject, int Skin)> wanted)
     {
-        var bust = new SceneObject("IconBust");
-        bust.Transform.Position = head.Position;
-        bust.Transform.Rotation = head.Rotation;
-        var moved = new List<(Transform Piece, Transform Parent)>();
-        foreach (BoneFollower follower in parts.StickmanModel.GetComponentsInChildren<BoneFollower>(includeInactive: true))
-        {
-            if (follower.Bone == head)
-            {
-                moved.Add((follower.Transform, follower.Transform.Parent));
-                follower.Transform.SetParent(bust.Transform, worldPositionStays: true);
-            }
-        }
-        int skinIndex = skin.GetSiblingIndex();
-        moved.Add((skin, skin.Parent));
-        skin.SetParent(bust.Transform, worldPositionStays: true);
-        Icon icon = RenderFramed(scene, bust, HEAD_SIZE, 16f, 1.12f);
-        foreach ((Transform piece, Transform parent) in moved)
-            piece.SetParent(parent, worldPositionStays: true);
-        // Skin i must stay child i.
-        skin.SetSiblingIndex(skinIndex);
-        SceneObject.DestroyImmediate(bust);
-        return icon;
-    }
-
-    private void RenderPins(SceneRenderer scene, IReadOnlyList<SkinSetting> skins)
-    {
-        if (skins.Count == 0)
-            return;
         // The template is never instantiated: its renderers are only drawn into the pictures.
         SceneObject pin = PinPrefab.Build();
         // Ring to the upper right, the way a pin is pulled.
         pin.Transform.Rotation = Mathx.Euler(new Vector3(0f, 0f, 45f));
         Transform heads = pin.Transform.Find("HeadSkins");
         Transform bodies = pin.Transform.Find("BodySkins");
-        for (int i = 0; i < skins.Count; i++)
+        foreach ((UiSprites.Art art, int size, _, int skin) in wanted)
         {
             for (int k = 0; k < heads.ChildCount; k++)
-                SetRenderers(heads.GetChild(k).SceneObject, k == i % heads.ChildCount);
+                SetRenderers(heads.GetChild(k).SceneObject, k == skin % heads.ChildCount);
             for (int k = 0; k < bodies.ChildCount; k++)
-                SetRenderers(bodies.GetChild(k).SceneObject, k == i % bodies.ChildCount);
-            Icon icon = RenderFramed(scene, pin, PIN_SIZE, 0f, 1.06f);
-            Texture2D texture = ToTexture(icon);
-            Add(skins[i].SkinImage, texture, PIN_SIZE);
-            if (!string.IsNullOrEmpty(skins[i].SkinImageBody))
-                Register(skins[i].SkinImageBody, texture, PIN_SIZE);
+                SetRenderers(bodies.GetChild(k).SceneObject, k == skin % bodies.ChildCount);
+            Store(art, RenderFramed(_scene, pin, size, 0f, 1.06f));
         }
     }
 
     /// <summary>Like <see cref="IconRenderer.Render"/>, but framed on the model's extent across the
     /// view rather than on its bounding sphere, so a round head fills its picture.</summary>
-    private static Icon RenderFramed(SceneRenderer scene, SceneObject model, int size, float yawDegrees, float margin)
+    private static RenderTexture2D RenderFramed(SceneRenderer scene, SceneObject model, int size, float yawDegrees, float margin)
     {
         const float fov = 24f;
         var min = new Vector3(float.MaxValue);
@@ -143,6 +174,8 @@ internal sealed class SkinIconStudio : IDisposable
             drawn.Add(r);
         }
         RenderTexture2D target = Raylib.LoadRenderTexture(size, size);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         if (drawn.Count > 0)
@@ -164,7 +197,7 @@ internal sealed class SkinIconStudio : IDisposable
             r3d.End();
         }
         Raylib.EndTextureMode();
-        return new Icon(target);
+        return target;
     }
 
     private static void SetRenderers(SceneObject root, bool enabled)
@@ -173,111 +206,36 @@ internal sealed class SkinIconStudio : IDisposable
             r.Enabled = enabled;
     }
 
-    private void Add(string name, Icon icon)
-    {
-        int size = icon.Texture.Width;
-        Add(name, ToTexture(icon), size);
-    }
-
-    private void Add(string name, Texture2D texture, int size)
-    {
-        _textures.Add(texture);
-        Register(name, texture, size);
-    }
-
-    private static void Register(string name, Texture2D texture, int size)
-    {
-        if (string.IsNullOrEmpty(name))
-            return;
-        // Native size in canvas pixels: half the texture, so a cell-sized picture draws from a
-        // finer mip level.
-        UiSprites.Register(name, texture, new Vector2(size / 2f, size / 2f));
-    }
-
-    // Render textures come upside down and without mipmaps; transparent texels take the colour of
-    // an opaque neighbour so the smaller mip levels do not grow a dark fringe.
-    private static unsafe Texture2D ToTexture(Icon icon)
-    {
-        Image image = Raylib.LoadImageFromTexture(icon.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageFlipVertical(ref image);
-        int w = image.Width, h = image.Height;
-        var rgba = new byte[w * h * 4];
-        Marshal.Copy((IntPtr)image.Data, rgba, 0, rgba.Length);
-        Raylib.UnloadImage(image);
-        icon.Dispose();
-        Bleed(rgba, w, h);
-        return ArtTexture.Upload(rgba, w, h);
-    }
-
-    private static void Bleed(byte[] rgba, int w, int h)
-    {
-        byte[] source = (byte[])rgba.Clone();
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                int i = (y * w + x) * 4;
-                if (source[i + 3] != 0)
-                    continue;
-                for (int d = 0; d < 4; d++)
-                {
-                    int nx = x + (d == 0 ? 1 : d == 1 ? -1 : 0);
-                    int ny = y + (d == 2 ? 1 : d == 3 ? -1 : 0);
-                    if (nx < 0 || ny < 0 || nx >= w || ny >= h)
-                        continue;
-                    int j = (ny * w + nx) * 4;
-                    if (source[j + 3] == 0)
-                        continue;
-                    rgba[i] = source[j];
-                    rgba[i + 1] = source[j + 1];
-                    rgba[i + 2] = source[j + 2];
-                    break;
-                }
-            }
-        }
-    }
-
     // The toolkit's lock fills its picture; a locked cell shows it smaller, in the middle.
-    private void RegisterLock()
+    private void PaintLock(UiSprites.Art art, int size)
     {
-        const int size = 256;
         const float share = 0.62f;
-        (byte[] lockPixels, int lw, int lh) = ArtTexture.PaintPixels(256f, 256f, 1f, Pictures.Lock);
+        int inner = Math.Max(8, (int)(size * share));
+        (byte[] lockPixels, int lw, int lh) = ArtTexture.PaintPixels(256f, 256f, inner / 256f, Pictures.Lock);
         var rgba = new byte[size * size * 4];
-        float inner = size * share;
-        float offset = (size - inner) * 0.5f;
-        for (int y = 0; y < size; y++)
+        int offset = (size - lw) / 2;
+        for (int y = 0; y < lh; y++)
+            Buffer.BlockCopy(lockPixels, y * lw * 4, rgba, ((y + offset) * size + offset) * 4, lw * 4);
+        Texture2D texture = ArtTexture.Upload(rgba, size, size, mipmaps: false);
+        if (art.Ready)
         {
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f - offset) / inner * lw;
-                float v = (y + 0.5f - offset) / inner * lh;
-                if (u < 0f || v < 0f || u >= lw || v >= lh)
-                    continue;
-                Sample(lockPixels, lw, lh, u, v, rgba, (y * size + x) * 4);
-            }
+            _painted.RemoveAll(t => t.Id == art.Texture.Id);
+            Raylib.UnloadTexture(art.Texture);
         }
-        Add(SkinSprites.LOCKED, ArtTexture.Upload(rgba, size, size), size);
-    }
-
-    private static void Sample(byte[] src, int w, int h, float u, float v, byte[] dst, int at)
-    {
-        int x0 = Math.Clamp((int)(u - 0.5f), 0, w - 1), y0 = Math.Clamp((int)(v - 0.5f), 0, h - 1);
-        int x1 = Math.Min(x0 + 1, w - 1), y1 = Math.Min(y0 + 1, h - 1);
-        float fx = Math.Clamp(u - 0.5f - x0, 0f, 1f), fy = Math.Clamp(v - 0.5f - y0, 0f, 1f);
-        for (int c = 0; c < 4; c++)
-        {
-            float a = src[(y0 * w + x0) * 4 + c] * (1 - fx) + src[(y0 * w + x1) * 4 + c] * fx;
-            float b = src[(y1 * w + x0) * 4 + c] * (1 - fx) + src[(y1 * w + x1) * 4 + c] * fx;
-            dst[at + c] = (byte)Math.Clamp(MathF.Round(a * (1 - fy) + b * fy), 0f, 255f);
-        }
+        _painted.Add(texture);
+        art.Texture = texture;
+        art.Mipmapped = false;
+        art.Pixels = size;
+        art.TexelsPerPixel = size / LOCK_SIZE;
     }
 
     public void Dispose()
     {
-        foreach (Texture2D t in _textures)
+        foreach (RenderTexture2D t in _targets.Values)
+            Raylib.UnloadRenderTexture(t);
+        _targets.Clear();
+        foreach (Texture2D t in _painted)
             Raylib.UnloadTexture(t);
-        _textures.Clear();
+        _painted.Clear();
     }
 }

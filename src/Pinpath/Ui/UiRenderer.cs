@@ -25,7 +25,6 @@ internal static class UiRenderer
     {
         if (_ready)
             return;
-        UiSprites.StartPainting();
         UiPaint.Init();
         TextMetrics.Measurer = new RaylibTextMeasurer();
         _ready = true;
@@ -53,6 +52,7 @@ internal static class UiRenderer
         Init();
         ui.BuildDrawList(_items, _clips);
         var view = new View(viewX, viewY, viewWidth, viewHeight);
+        MakeMissingPictures(view);
         Rectangle visible = new(viewX, viewY, viewWidth, viewHeight);
         int clip = -1;
         for (int i = 0; i < _items.Count; i++)
@@ -81,6 +81,26 @@ internal static class UiRenderer
         }
         if (clip >= 0)
             Raylib.EndScissorMode();
+    }
+
+    // Pictures made on demand are made before anything is drawn: a maker may render into a texture,
+    // which must not happen inside a clip. Each is asked for at the larger of its drawn size and its
+    // laid-out size, so a picture that pops in from nothing is made once, at its full size.
+    private static void MakeMissingPictures(View view)
+    {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            UIDrawItem item = _items[i];
+            if (item.Alpha <= 0f || item.Graphic is not Image image || UiSprites.Get(image.Sprite) is not { Maker: not null } art)
+                continue;
+            UIRect local = image.GetDrawRect(out _);
+            if (local.Width <= 0f || local.Height <= 0f)
+                continue;
+            Placement p = Place(view, item.Canvas, image.Transform, local);
+            float laidOut = MathF.Max(local.Width, local.Height) * item.Canvas.ScaleFactor;
+            UiSprites.Request(art, MathF.Max(MathF.Max(p.Width, p.Height), laidOut));
+        }
+        UiSprites.MakeRequested();
     }
 
     private readonly record struct View(int X, int Y, int Width, int Height)
@@ -158,6 +178,8 @@ internal static class UiRenderer
                 Raylib.DrawRectanglePro(new Rectangle(p.Center.X, p.Center.Y, p.Width, p.Height), new Vector2(p.Width * 0.5f, p.Height * 0.5f), p.Rotation, colour);
             return;
         }
+        if (art.Kind is UiSprites.Kind.Picture or UiSprites.Kind.SlicedPicture && !art.Ready)
+            return;
         Rectangle box = p.Box;
         float border = (image.Sprite.Border.X > 0f ? image.CanvasBorder.X : 0f) * p.Scale;
         switch (art.Kind)
@@ -205,7 +227,16 @@ internal static class UiRenderer
             ? new Rectangle(fraction.X * tex.Width, fraction.Y * tex.Height, fraction.Width * tex.Width, -fraction.Height * tex.Height)
             : new Rectangle(fraction.X * tex.Width, (1f - fraction.YMax) * tex.Height, fraction.Width * tex.Width, fraction.Height * tex.Height);
         var dst = new Rectangle(p.Center.X, p.Center.Y, p.Width, p.Height);
-        Raylib.DrawTexturePro(tex, src, dst, new Vector2(p.Width * 0.5f, p.Height * 0.5f), p.Rotation, colour);
+        if (!art.Premultiplied)
+        {
+            Raylib.DrawTexturePro(tex, src, dst, new Vector2(p.Width * 0.5f, p.Height * 0.5f), p.Rotation, colour);
+            return;
+        }
+        float a = colour.A / 255f;
+        var premultiplied = new RColor((byte)(colour.R * a + 0.5f), (byte)(colour.G * a + 0.5f), (byte)(colour.B * a + 0.5f), colour.A);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(tex, src, dst, new Vector2(p.Width * 0.5f, p.Height * 0.5f), p.Rotation, premultiplied);
+        Raylib.EndBlendMode();
     }
 
     // ---- text ----

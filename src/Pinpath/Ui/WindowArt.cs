@@ -11,64 +11,53 @@ using static Pinpath.Ui.Art.Shapes;
 namespace Pinpath.Ui;
 
 /// <summary>
-/// The game windows' own pictures: the skin button's shirt, the debug gear, the skip arrows, and
+/// The game windows' own pictures: the skin button's shirt, the settings gear, the debug bug, the
+/// skip arrows, the settings rows' icons, the hint's bulb, and
 /// one icon per pin skin of the game settings (a pin in the skin's colours, as the gift box shows
-/// it). Painted once, on the first frame drawn, and registered by name with the UI sprites; a name
+/// it). Registered as painted pictures before the first frame and painted when first drawn; a name
 /// that already has art (an icon rendered elsewhere) keeps it.
 /// </summary>
 internal static class WindowArt
 {
     private const float DESIGN = 256f;
-    private const float SCALE = 1.5f;
-
-    private static readonly List<Texture2D> _textures = new();
-    private static bool _painted;
 
     private static readonly Vector4 EDGE = Hex("#7D8596");
     private static readonly Vector4 WHITE = Hex("#FFFFFF");
     private static readonly Vector4 SHADE = Hex("#DCE1EA");
     private static readonly Vector4 OUTLINE = Hex("#2A2F45");
 
-    /// <summary>Paints and registers everything not painted yet. Needs the GL context.</summary>
-    public static void EnsurePainted()
+    /// <summary>Registers every picture with the UI sprites (nothing is painted yet).</summary>
+    public static void Register()
     {
-        if (_painted)
-            return;
-        _painted = true;
         Add(UiIcons.SHIRT, Shirt);
         Add(UiIcons.GEAR, Gear);
         Add(UiIcons.SKIP, Skip);
-        GameSetting game = InGameSettings.Instance?.Game;
+        Add(UiIcons.BUG, Bug);
+        Add(UiIcons.SOUND, Note);
+        Add(UiIcons.VOLUME, Speaker);
+        Add(UiIcons.VIBRATION, Vibration);
+        Add(UiIcons.MOTION, SpeedBall);
+        Add(UiIcons.FULLSCREEN, Fullscreen);
+        Add(UiIcons.BULB, Bulb);
+        GameSetting game = Resources.Load<GameSetting>(InGameSettings.GAME_SETTING_PATH);
         if (game == null)
             return;
-        // The pin prefab registers the skins' materials when it is first built.
-        ContentCatalog.Current.Prefabs.Get(PinPrefab.NAME);
         foreach (SkinSetting skin in game.PinSkins)
         {
             string key = skin.SkinImage?.StartsWith("PinSkin", StringComparison.Ordinal) == true ? skin.SkinImage["PinSkin".Length..] : skin.SkinImage;
-            Color head = GameMaterials.Find("PinHead" + key)?.Color ?? Color.FromHex("#f5c542");
-            Color body = GameMaterials.Find("PinBody" + key)?.Color ?? Color.FromHex("#f2b632");
-            Color accent = GameMaterials.Find("PinAccent" + key)?.Color ?? Color.FromHex("#fff1b8");
-            Add(skin.SkinImage, c => PinIcon(c, head, body, accent));
+            Add(skin.SkinImage, c =>
+            {
+                // The pin prefab registers the skins' materials when it is first built.
+                ContentCatalog.Current.Prefabs.Get(PinPrefab.NAME);
+                Color head = GameMaterials.Find("PinHead" + key)?.Color ?? Color.FromHex("#f5c542");
+                Color body = GameMaterials.Find("PinBody" + key)?.Color ?? Color.FromHex("#f2b632");
+                Color accent = GameMaterials.Find("PinAccent" + key)?.Color ?? Color.FromHex("#fff1b8");
+                PinIcon(c, head, body, accent);
+            });
         }
     }
 
-    public static void Unload()
-    {
-        foreach (Texture2D t in _textures)
-            Raylib.UnloadTexture(t);
-        _textures.Clear();
-        _painted = false;
-    }
-
-    private static void Add(string name, Action<ArtCanvas> painter)
-    {
-        if (string.IsNullOrEmpty(name) || UiSprites.HasArt(name))
-            return;
-        Texture2D texture = ArtTexture.Paint(DESIGN, DESIGN, SCALE, painter);
-        _textures.Add(texture);
-        UiSprites.Register(name, texture, new Vector2(DESIGN, DESIGN));
-    }
+    private static void Add(string name, Action<ArtCanvas> painter) => UiSprites.RegisterPainted(name, DESIGN, DESIGN, painter);
 
     private static void Tintable(ArtCanvas c, Sdf shape, float outline = 10f)
     {
@@ -106,6 +95,76 @@ internal static class WindowArt
         Sdf second = Grow(Polygon(new(122, 70), new(122, 186), new(198, 128)), 8);
         Sdf bar = RoundRect(202, 66, 228, 190, 8);
         Tintable(c, Union(first, second, bar), 9f);
+    }
+
+    private static void Bug(ArtCanvas c)
+    {
+        Sdf body = Ellipse(128, 146, 58, 74);
+        Sdf head = Shapes.Circle(128, 62, 34);
+        var legs = new List<Sdf> { body, head };
+        foreach (float y in new[] { 112f, 150f, 188f })
+        {
+            legs.Add(Capsule(80, y, 34, y - 16, 9));
+            legs.Add(Capsule(176, y, 222, y - 16, 9));
+        }
+        legs.Add(Capsule(112, 38, 92, 12, 7));
+        legs.Add(Capsule(144, 38, 164, 12, 7));
+        Sdf bug = Shapes.Subtract(Union(legs.ToArray()), Capsule(128, 92, 128, 214, 4));
+        Tintable(c, bug);
+    }
+
+    private static void Note(ArtCanvas c)
+    {
+        Sdf heads = Union(Ellipse(74, 190, 38, 28), Ellipse(182, 170, 38, 28));
+        Sdf stems = Union(RoundRect(100, 56, 116, 190, 6), RoundRect(208, 36, 224, 170, 6));
+        Sdf beam = Polygon(new(100, 56), new(224, 36), new(224, 76), new(100, 96));
+        Tintable(c, Union(heads, stems, beam));
+    }
+
+    private static void Speaker(ArtCanvas c)
+    {
+        Sdf box = RoundRect(30, 96, 84, 160, 8);
+        Sdf cone = Polygon(new(70, 96), new(140, 44), new(140, 212), new(70, 160));
+        Sdf right = (x, _) => 150f - x;
+        Sdf waves = Shapes.Intersect(Union(Ring(Shapes.Circle(140, 128, 52), 16), Ring(Shapes.Circle(140, 128, 92), 16)), right);
+        Tintable(c, Union(box, cone, waves));
+    }
+
+    private static void Vibration(ArtCanvas c)
+    {
+        Sdf phone = Shapes.Subtract(RoundRect(88, 30, 168, 226, 18), RoundRect(102, 50, 154, 196, 6));
+        Sdf screen = RoundRect(108, 56, 148, 190, 4);
+        Sdf marks = Union(Capsule(60, 84, 60, 172, 8), Capsule(30, 104, 30, 152, 8), Capsule(196, 84, 196, 172, 8), Capsule(226, 104, 226, 152, 8));
+        Tintable(c, Union(phone, marks));
+        c.Fill(screen, new Vector4(1f, 1f, 1f, 0.55f));
+    }
+
+    private static void SpeedBall(ArtCanvas c)
+    {
+        Sdf ball = Shapes.Circle(170, 128, 54);
+        Sdf lines = Union(Capsule(30, 92, 100, 92, 11), Capsule(14, 128, 92, 128, 11), Capsule(30, 164, 100, 164, 11));
+        Tintable(c, Union(ball, lines));
+    }
+
+    private static void Fullscreen(ArtCanvas c)
+    {
+        var corners = new List<Sdf>();
+        foreach ((float x, float y, float dx, float dy) in new[] { (40f, 40f, 1f, 1f), (216f, 40f, -1f, 1f), (40f, 216f, 1f, -1f), (216f, 216f, -1f, -1f) })
+        {
+            corners.Add(Capsule(x, y, x + dx * 66, y, 13));
+            corners.Add(Capsule(x, y, x, y + dy * 66, 13));
+        }
+        Tintable(c, Union(corners.ToArray()));
+    }
+
+    private static void Bulb(ArtCanvas c)
+    {
+        Sdf glass = Union(Shapes.Circle(128, 106, 66), Polygon(new(86, 150), new(170, 150), new(156, 190), new(100, 190)));
+        Sdf base_ = Union(RoundRect(98, 194, 158, 212, 7), RoundRect(104, 216, 152, 232, 7));
+        Tintable(c, Union(glass, base_));
+        // A filament and a shine make it read as glass.
+        c.Fill(Ring(Shapes.Circle(128, 130, 18), 7), EDGE);
+        c.Fill(Capsule(96, 86, 108, 66, 8), new Vector4(1f, 1f, 1f, 0.9f));
     }
 
     /// <summary>A pin lying on the diagonal: ring head at the upper right, rod to a point at the lower left.</summary>

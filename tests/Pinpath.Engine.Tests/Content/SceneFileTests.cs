@@ -459,4 +459,32 @@ public sealed class SceneFileTests : IDisposable
         Assert.Equal("content/prefabs/Loop.json", e.File);
         Assert.Contains("containing an instance of itself", e.Found);
     }
+
+    [Fact]
+    public void BuildStepsRunAfterBindingInOrderAndBeforeCreationAndTheirFaultsNameThePlace()
+    {
+        BuilderFixture.Steps = [];
+        _content.Write("scenes/Blocks.json", """
+            { "objects": [ { "name": "Level", "children": [
+              { "name": "Late", "components": [ { "$type": "BuilderFixture", "_order": 5 } ] },
+              { "name": "Early", "components": [ { "$type": "BuilderFixture", "_width": 2 } ] },
+              { "name": "Second", "components": [ { "$type": "BuilderFixture" } ] }
+            ] } ] }
+            """);
+        Scene scene = _rt.LoadSceneNow("Blocks");
+        Assert.Equal(["Early", "Second", "Late"], BuilderFixture.Steps);
+        SceneObject early = SceneObject.Find("Early");
+        Assert.True(early.GetComponent<BuilderFixture>().CreatedAfterBuild);
+        Assert.True(early.Transform.Find("Built").SceneObject.GetComponent<GoalFixture>() != null);
+
+        _content.Write("scenes/Broken.json", """
+            { "objects": [ { "name": "Level", "children": [ { "name": "Block", "components": [ { "$type": "BuilderFixture", "_fail": true, "_width": 0.5 } ] } ] } ] }
+            """);
+        var e = Assert.Throws<ContentException>(() => _rt.LoadSceneNow("Broken"));
+        Assert.Equal("Level/Block", e.ObjectPath);
+        Assert.Equal("BuilderFixture", e.Component);
+        Assert.Equal("_width", e.Field);
+        Assert.Contains("0.5", e.Message);
+        Assert.Null(SceneObject.Find("Block"));
+    }
 }

@@ -90,3 +90,30 @@ internal sealed class TintFixture : Behaviour
 internal abstract class AbstractFixture : Behaviour
 {
 }
+
+/// <summary>Builds a child from its bound fields while the file loads; records what it saw.</summary>
+internal sealed class BuilderFixture : Behaviour, Pinpath.Engine.Content.IContentBuildStep
+{
+    public static List<string> Steps = [];
+
+    private int _order;
+    private float _width;
+    private bool _fail;
+
+    public int BuildOrder => _order;
+
+    public bool CreatedAfterBuild { get; private set; }
+
+    public void BuildFromContent(Pinpath.Engine.Content.BindContext context)
+    {
+        Steps.Add(SceneObject.Name);
+        if (_fail)
+        {
+            using (context.EnterField("_width"))
+                context.Fail($"{_width}", "a wider block");
+        }
+        new SceneObject("Built", Transform).AddComponent<GoalFixture>();
+    }
+
+    protected internal override void OnCreate() => CreatedAfterBuild = Transform.Find("Built") != null;
+}

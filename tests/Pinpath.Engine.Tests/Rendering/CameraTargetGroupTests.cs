@@ -88,4 +88,23 @@ public class CameraTargetGroupTests : IDisposable
         _group.RemoveMember(t);
         Assert.False(_group.TryGetFraming(_camera.Transform.Rotation, 40f, 0.5625f, out _));
     }
+
+    [Fact]
+    public void ABoxMemberFillsTheViewBetweenItsInsets()
+    {
+        // A tall box whose width decides, with bands kept free: 13 % at the top, 18.5 % at the
+        // bottom, 2 % on the screen's left and 1 % on its right.
+        _group.ViewInsets = new Vector4(0.02f, 0.01f, 0.13f, 0.185f);
+        Transform t = Member(new Vector3(1, 2, 0));
+        _group.AddMember(t, 1f, new Vector3(0, 5, 0), new Vector3(7, 8, 0));
+        _rt.Tick(1f / 60f);
+        // World +x is the screen's left: the box's +x side meets the left band, its -x side the right.
+        Assert.Equal(0.02f * 540f, _camera.WorldToScreenPoint(new Vector3(8, 7, 0)).X, 0.5f);
+        Assert.Equal(0.99f * 540f, _camera.WorldToScreenPoint(new Vector3(-6, 7, 0)).X, 0.5f);
+        // Screen y counts up from the bottom: the box sits between the bands, centred in the room left.
+        float top = _camera.WorldToScreenPoint(new Vector3(1, 15, 0)).Y;
+        float bottom = _camera.WorldToScreenPoint(new Vector3(1, -1, 0)).Y;
+        Assert.True(top <= 0.87f * 960f + 0.5f && bottom >= 0.185f * 960f - 0.5f, $"box from {bottom} to {top}");
+        Assert.Equal((0.87f + 0.185f) / 2f * 960f, (top + bottom) / 2f, 0.5f);
+    }
 }

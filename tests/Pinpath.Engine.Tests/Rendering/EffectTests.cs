@@ -48,6 +48,35 @@ public class EffectTests : IDisposable
         Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Age < p.Lifetime));
     }
 
+    [Theory]
+    [InlineData(false, 20, 10)]
+    [InlineData(true, 7, 3)]
+    public void ReducedMotionGivesOffAFractionOfBurstsAndRateButNeverAnEmptyBurst(bool reduced, int burst, int rate)
+    {
+        Motion.Reduced = reduced;
+        try
+        {
+            ParticleSystem ps = Emitter(p =>
+            {
+                p.Duration = 2f;
+                p.Bursts.Add((0f, 20));
+                p.StartLifetime = new Vector2(5f, 5f);
+            });
+            ParticleSystem single = Emitter(p => p.Bursts.Add((0f, 1)));
+            ParticleSystem steady = Emitter(p => { p.Duration = 2f; p.EmissionRate = 10f; p.StartLifetime = new Vector2(5f, 5f); });
+            ps.Simulate(0.1f);
+            single.Simulate(0.1f);
+            steady.Simulate(1.0f);
+            Assert.Equal(burst, ps.ParticleCount);
+            Assert.Equal(1, single.ParticleCount);
+            Assert.Equal(rate, steady.ParticleCount);
+        }
+        finally
+        {
+            Motion.Reduced = false;
+        }
+    }
+
     [Fact]
     public void OneShotEndsAfterItsDurationLoopRepeatsItsBursts()
     {
@@ -233,5 +262,32 @@ public class EffectTests : IDisposable
         Assert.Equal(new[] { a }, RenderRegistry<SpriteRenderer>.Items);
         using var next = new EngineRuntime();
         Assert.Empty(RenderRegistry<SpriteRenderer>.Items);
+    }
+
+    [Fact]
+    public void WorkInARuntimeAsideLeavesTheCurrentRuntimeItsDrawablesAndClock()
+    {
+        var a = new SceneObject("a").AddComponent<SpriteRenderer>();
+        for (int i = 0; i < 3; i++)
+            _rt.Tick(0.1f);
+        float time = Time.TimeSinceStart;
+        int frames = Time.FrameCount;
+        Time.TimeScale = 0.5f;
+
+        EngineRuntime.RunAside(aside =>
+        {
+            Assert.Same(aside, EngineRuntime.Current);
+            Assert.Empty(RenderRegistry<SpriteRenderer>.Items);
+            var b = new SceneObject("b").AddComponent<SpriteRenderer>();
+            aside.Tick(1f);
+            Assert.Equal(new[] { b }, RenderRegistry<SpriteRenderer>.Items);
+        });
+
+        Assert.Same(_rt, EngineRuntime.Current);
+        Assert.Equal(new[] { a }, RenderRegistry<SpriteRenderer>.Items);
+        Assert.Equal(time, Time.TimeSinceStart);
+        Assert.Equal(frames, Time.FrameCount);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Time.TimeScale = 1f;
     }
 }

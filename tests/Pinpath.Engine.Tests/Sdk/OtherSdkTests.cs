@@ -74,6 +74,20 @@ public class OtherSdkTests : IDisposable
         Assert.All(rows, r => Assert.True(DateTime.TryParse(r.GetProperty("time").GetString(), out _)));
     }
 
+    [Fact]
+    public void AnalyticsDoesNotWriteThroughALinkAtItsFile()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string other = Path.Combine(_dir, "someone-elses.txt");
+        File.WriteAllText(other, "precious");
+        File.CreateSymbolicLink(AnalyticsSdk.FilePath, other);
+        var sdk = new AnalyticsSdk();
+        sdk.Initialize();
+        sdk.SendDesignEvent("A");
+        Assert.Equal("precious", File.ReadAllText(other));
+    }
+
     private sealed class Listener : IConversionDataListener
     {
         public readonly List<string> Calls = new();

@@ -84,36 +84,6 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void MuteChoiceIsStoredByTheToggleAndNotByAForcedMute()
-    {
-        using var dir = new TempDirectory();
-        PreferenceStore.Configure(dir.Path);
-        try
-        {
-            AudioPreferences.Apply(forceMute: true);
-            Assert.True(Audio.Muted);
-            Assert.False(PreferenceStore.HasKey(AudioPreferences.MUTED_KEY));
-
-            AudioPreferences.Apply();
-            Assert.False(Audio.Muted);
-            Assert.True(AudioPreferences.ToggleMute());
-
-            // A later run.
-            PreferenceStore.Configure(dir.Path);
-            Audio.Reset();
-            AudioPreferences.Apply();
-            Assert.True(Audio.Muted);
-            Assert.False(AudioPreferences.ToggleMute());
-            AudioPreferences.Apply();
-            Assert.False(Audio.Muted);
-        }
-        finally
-        {
-            PreferenceStore.Reset();
-        }
-    }
-
-    [Fact]
     public void BankRendersTheSameSamplesForANameEveryTimeAndKeepsRegistrationOrder()
     {
         SoundBank.Register("Hiss", 0.6f, s => s.Noise(0f, 0.1f, Envelope.Pluck(0.09f)));

@@ -29,3 +29,23 @@ public sealed class DataPathsTests
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), resolved);
     }
 }
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void OneHolderAtATimeAndTheLockEndsWithIt()
+    {
+        using (DataFolderLock first = DataFolderLock.TryAcquire(_dir.Path))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryAcquire(_dir.Path));
+        }
+        Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(_dir.File(DataFolderLock.FILE_NAME)));
+        using DataFolderLock again = DataFolderLock.TryAcquire(_dir.Path);
+        Assert.NotNull(again);
+    }
+}

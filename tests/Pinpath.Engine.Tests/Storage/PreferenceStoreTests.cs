@@ -136,24 +136,159 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(4, PreferenceStore.GetInt("coins"));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("not json at all")]
-    [InlineData("{\"format\": 1, \"values\": {\"coins\": {\"int\": 5}")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"values\": {}}")]
-    [InlineData("{\"format\": 2, \"values\": {}}")]
-    [InlineData("{\"format\": 1, \"values\": []}")]
-    [InlineData("{\"format\": 1, \"values\": {\"coins\": 5}}")]
-    [InlineData("{\"format\": 1, \"values\": {\"coins\": {\"int\": \"5\"}}}")]
-    [InlineData("{\"format\": 1, \"values\": {\"coins\": {\"int\": 3000000000}}}")]
-    [InlineData("{\"format\": 1, \"values\": {\"coins\": {\"int\": 1.5}}}")]
-    [InlineData("{\"format\": 1, \"values\": {\"coins\": {\"int\": 1, \"string\": \"1\"}}}")]
-    [InlineData("{\"format\": 1, \"values\": {\"coins\": {\"bool\": true}}}")]
-    [InlineData("{\"format\": 1, \"values\": {\"coins\": {}}}")]
-    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string content)
+    private const string GOOD = "\"a\": {\"int\": 1}, \"level\": {\"string\": \"Level-3\"}";
+
+    public static TheoryData<string, byte[], string, bool> DamagedSaves() => new()
     {
-        File.WriteAllText(StoreFile, content);
+        // name, file, entries kept (sorted "key=value"), whether the file is damaged
+        { "empty file", [], "", true },
+        { "not JSON", "not json at all"u8.ToArray(), "", true },
+        { "a list", "[1, 2, 3]"u8.ToArray(), "", true },
+        { "cut short", Utf8("{\"format\": 1, \"values\": {" + GOOD + ", \"coins\": {\"in"), "a=1 level=Level-3", true },
+        { "one bad entry among good", Utf8("{\"format\": 1, \"values\": {\"bad\": {\"int\": \"5\"}, " + GOOD + "}}"), "a=1 level=Level-3", true },
+        { "entry of another shape", Utf8("{\"format\": 1, \"values\": {\"x\": {\"int\": 1, \"string\": \"1\"}, \"y\": [1], \"z\": 5, " + GOOD + "}}"), "a=1 level=Level-3", true },
+        { "int out of range", Utf8("{\"format\": 1, \"values\": {\"coins\": {\"int\": 3000000000}, " + GOOD + "}}"), "a=1 level=Level-3", true },
+        { "bad UTF-8 in a key", Concat("{\"format\": 1, \"values\": {\"k", [0xC3, 0x28], "\": {\"int\": 2}, " + GOOD + "}}"), "a=1 level=Level-3", true },
+        { "bad UTF-8 in a string", Concat("{\"format\": 1, \"values\": {\"s\": {\"string\": \"", [0xFF, 0xFE], "\"}, " + GOOD + "}}"), "a=1 level=Level-3", true },
+        { "lone surrogate in a string", Utf8("{\"format\": 1, \"values\": {\"s\": {\"string\": \"\\ud800\"}, " + GOOD + "}}"), "a=1 level=Level-3", true },
+        { "lone surrogate in a key", Utf8("{\"format\": 1, \"values\": {\"\\udc00\": {\"int\": 1}, " + GOOD + "}}"), "a=1 level=Level-3", true },
+        { "another format", Utf8("{\"format\": 2, \"values\": {" + GOOD + "}}"), "a=1 level=Level-3", true },
+        { "a byte-order mark", Concat("", [0xEF, 0xBB, 0xBF], "{\"format\": 1, \"values\": {" + GOOD + "}}"), "a=1 level=Level-3", false },
+        { "no check (an older file)", Utf8("{\"format\": 1, \"values\": {" + GOOD + "}}"), "a=1 level=Level-3", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void ADamagedSaveKeepsEveryEntryThatCanBeRead(string name, byte[] content, string kept, bool damaged)
+    {
+        File.WriteAllBytes(StoreFile, content);
+        List<string> warnings = Warnings(() => PreferenceStore.HasKey("a"));
+
+        Assert.Equal(kept, Entries());
+        string notice = PreferenceStore.TakeNotice();
+        string[] aside = Directory.GetFiles(_dir.Path, PreferenceStore.FILE_NAME + ".unreadable-*");
+        if (damaged)
+        {
+            Assert.Equal(content, File.ReadAllBytes(Assert.Single(aside)));
+            Assert.Contains(aside[0], Assert.Single(warnings));
+            Assert.NotNull(notice);
+            Assert.Null(PreferenceStore.TakeNotice());
+        }
+        else
+        {
+            Assert.True(aside.Length == 0 && warnings.Count == 0 && notice == null, name);
+        }
+
+        // What was kept is on disk again, whole, and later changes add to it.
+        PreferenceStore.SetInt("b", 2);
+        Reopen();
+        Assert.Equal(string.Join(" ", kept.Split(' ', StringSplitOptions.RemoveEmptyEntries).Append("b=2").Order(StringComparer.Ordinal)), Entries());
+        Assert.Null(PreferenceStore.TakeNotice());
+    }
+
+    [Fact]
+    public void AFlippedDigitIsCaughtAndTheCopyIsUsed()
+    {
+        PreferenceStore.SetInt("NextLevelIndexKey", 12);
+        PreferenceStore.SetString("CurrentLevelKey", "Level-13");
+        byte[] bytes = File.ReadAllBytes(StoreFile);
+        int digit = System.Text.Encoding.UTF8.GetString(bytes).IndexOf("12", StringComparison.Ordinal) + 1;
+        bytes[digit] ^= 0x02; // "12" reads as "10": valid JSON, wrong progress
+        File.WriteAllBytes(StoreFile, bytes);
+
+        Reopen();
+
+        Assert.Equal(12, PreferenceStore.GetInt("NextLevelIndexKey"));
+        Assert.Null(PreferenceStore.TakeNotice());
+        Assert.Single(Directory.GetFiles(_dir.Path, PreferenceStore.FILE_NAME + ".unreadable-*"));
+        Assert.Equal(12, PreferenceFile.Read(StoreFile)["NextLevelIndexKey"].Int);
+    }
+
+    [Fact]
+    public void ALinkAtTheSavesNameIsNeitherReadNorWrittenThrough()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string other = _dir.File("someone-elses.txt");
+        File.WriteAllText(other, "precious");
+        File.CreateSymbolicLink(StoreFile, other);
+
+        PreferenceStore.SetInt("coins", 5);
+
+        Assert.Equal("precious", File.ReadAllText(other));
+        Assert.NotNull(new FileInfo(StoreFile).LinkTarget);
+        Assert.NotNull(PreferenceStore.SavingOffReason);
+        Assert.NotNull(PreferenceStore.TakeNotice());
+        Assert.Equal(5, PreferenceStore.GetInt("coins")); // the run goes on in memory
+    }
+
+    [Fact]
+    public void ALinkPlantedAtATemporaryNameIsNotWrittenThrough()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string other = _dir.File("someone-elses.txt");
+        File.WriteAllText(other, "precious");
+        File.CreateSymbolicLink(StoreFile + ".tmp", other);
+        File.CreateSymbolicLink(StoreFile + $".{Environment.ProcessId}.tmp", other);
+
+        PreferenceStore.SetInt("coins", 5);
+        PreferenceStore.SetInt("coins", 6);
+
+        Assert.Equal("precious", File.ReadAllText(other));
+        Reopen();
+        Assert.Equal(6, PreferenceStore.GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public async Task APipeADeviceOrAHugeFileIsNotReadAsASave(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", StoreFile)!)
+                    await mkfifo.WaitForExitAsync();
+                break;
+            case "device":
+                File.CreateSymbolicLink(StoreFile, "/dev/zero");
+                break;
+            default:
+                using (var f = File.Create(StoreFile))
+                    f.SetLength(PreferenceFile.MAX_BYTES + 1);
+                break;
+        }
+        Task<int> read = Task.Run(() => PreferenceStore.GetInt("coins", 7));
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(5000)));
+        Assert.Equal(7, await read);
+        Assert.NotNull(PreferenceStore.TakeNotice());
+    }
+
+    private static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+
+    private static byte[] Concat(string before, byte[] middle, string after) => [.. Utf8(before), .. middle, .. Utf8(after)];
+
+    /// <summary>The store's entries as sorted "key=value" words.</summary>
+    private static string Entries()
+    {
+        var words = new List<string>();
+        foreach (string key in new[] { "a", "b", "bad", "coins", "k", "level", "s", "x", "y", "z" })
+        {
+            if (!PreferenceStore.HasKey(key))
+                continue;
+            string v = PreferenceStore.GetString(key, null) ?? PreferenceStore.GetInt(key).ToString();
+            words.Add($"{key}={v}");
+        }
+        return string.Join(" ", words);
+    }
+
+    private static List<string> Warnings(Action action)
+    {
         var warnings = new List<string>();
         Action<LogLevel, string> listener = (level, message) =>
         {
@@ -163,22 +298,13 @@ public sealed class PreferenceStoreTests : IDisposable
         Application.LogMessageReceived += listener;
         try
         {
-            Assert.Equal(0, PreferenceStore.GetInt("coins"));
+            action();
         }
         finally
         {
             Application.LogMessageReceived -= listener;
         }
-
-        string[] aside = Directory.GetFiles(_dir.Path, PreferenceStore.FILE_NAME + ".unreadable-*");
-        Assert.Single(aside);
-        Assert.Equal(content, File.ReadAllText(aside[0]));
-        Assert.False(File.Exists(StoreFile));
-        Assert.Contains(aside[0], Assert.Single(warnings));
-
-        PreferenceStore.SetInt("coins", 8);
-        Reopen();
-        Assert.Equal(8, PreferenceStore.GetInt("coins"));
+        return warnings;
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
                 }
             }
 
-            if (File.Exists(storeFile + ".tmp"))
+            if (Directory.GetFiles(_dir.Path, "*.tmp").Length > 0)
                 killsWithTemporaryFile++;
 
             Dictionary<string, PreferenceValue> values = PreferenceFile.Read(storeFile);

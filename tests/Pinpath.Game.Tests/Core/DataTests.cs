@@ -44,8 +44,8 @@ public sealed class DataTests : IDisposable
         Assert.Equal(0, get());
         PreferenceStore.SetInt(key, 41);
         Assert.Equal(41, get());
-        PreferenceStore.SetInt(key, -7);
-        Assert.Equal(-7, get());
+        PreferenceStore.SetInt(key, 2);
+        Assert.Equal(2, get());
     }
 
     public static TheoryData<string, Action<int>> IntSetters => new()

@@ -124,17 +124,29 @@ internal sealed class UiWorld : IDisposable
     public float AlphaOf(string path) => UIGroup.Evaluate(Ui(path).Transform).Alpha;
 
     /// <summary>Presses and releases the pointer on the middle of a UI object, as a player would.</summary>
-    public void Press(string path)
+    public void Press(string path) => PressAt(path, 0.5f);
+
+    /// <summary>Presses and releases the pointer at a fraction <paramref name="fx"/> across a UI
+    /// object, half way up.</summary>
+    public void PressAt(string path, float fx)
     {
         RectTransform rt = Ui<RectTransform>(path);
         Canvas canvas = rt.SceneObject.GetComponentInParent<Canvas>();
         UIRect r = UIModule.ScreenRect(canvas, rt);
-        var at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        var at = new Vector2(r.X + r.Width * fx, r.Y + r.Height * 0.5f);
         global::Pinpath.Engine.Input.FeedPointer(at, true);
         Runtime.Tick(FRAME);
         global::Pinpath.Engine.Input.FeedPointer(at, false);
         Runtime.Tick(FRAME);
         global::Pinpath.Engine.Input.FeedPointer(new Vector2(-1000f, -1000f), false);
+    }
+
+    /// <summary>One frame with <paramref name="key"/> pressed, as the window feeds it.</summary>
+    public void Key(KeyCode key)
+    {
+        global::Pinpath.Engine.Input.FeedKeys([key], [key]);
+        Runtime.Tick(FRAME);
+        global::Pinpath.Engine.Input.FeedKeys([], []);
     }
 
     /// <summary>Waits for the rewarded video on show to finish its countdown, then presses its close button.</summary>
@@ -174,6 +186,10 @@ internal sealed class UiWorld : IDisposable
         DebugMenuController.SendAnalyticsEvents = _sendAnalytics;
         DebugMenuController.ShowSceneName = _showSceneName;
         Resources.ClearCache();
+        // The player's settings reach process-wide switches; the next test starts from the defaults.
+        Audio.Reset();
+        Motion.Reduced = false;
+        Screen.FullScreen = false;
         PreferenceStore.Reset();
         ServicesSettings.Use(ServicesWorld.QuickSettings());
         if (Directory.Exists(_directory))

@@ -25,6 +25,9 @@ internal static class Balloons
             new Vector3(0, 0, 180 - 25 * side));
         ModelKit.Fixed("Bar", balloon.Transform, PrimitiveMesh.Capsule(0.11f, 0.022f), paint(Mark), new Vector3(0.1f * side, 0.2f, 0.07f));
         ModelKit.Fixed("Dot", balloon.Transform, PrimitiveMesh.Sphere(0.024f), paint(Mark), new Vector3(0.1f * side, 0.115f, 0.07f));
+        // A call for help under a low ceiling must still be read.
+        foreach (MeshRenderer r in balloon.GetComponentsInChildren<MeshRenderer>())
+            r.DrawOnTop = true;
         return balloon;
     }
 }

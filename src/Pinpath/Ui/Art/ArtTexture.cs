@@ -2,14 +2,14 @@ using Raylib_cs;
 
 namespace Pinpath.Ui.Art;
 
-/// <summary>Turns a painted canvas into a mipmapped, trilinear-filtered texture, so pictures stay
-/// smooth when drawn much smaller than painted.</summary>
+/// <summary>Turns a painted canvas into a texture: mipmapped and trilinear-filtered for pictures
+/// drawn much smaller than painted, else bilinear without mip levels.</summary>
 internal static class ArtTexture
 {
-    public static Texture2D Upload(ArtCanvas canvas) => Upload(canvas.ToRgba8(), canvas.Width, canvas.Height);
+    public static Texture2D Upload(ArtCanvas canvas, bool mipmaps = true) => Upload(canvas.ToRgba8(), canvas.Width, canvas.Height, mipmaps);
 
     /// <summary>Uploads straight-alpha RGBA bytes (main thread: needs the GL context).</summary>
-    public static unsafe Texture2D Upload(byte[] rgba, int width, int height)
+    public static unsafe Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps = true)
     {
         Texture2D texture;
         fixed (byte* data = rgba)
@@ -24,8 +24,15 @@ internal static class ArtTexture
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
