@@ -47,12 +47,16 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Direction the sun's light travels (world, left-handed).</summary>
     /// <remarks>Levels are seen from +z, so the default comes from the upper left, in front.</remarks>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.75f, -0.55f));
-    public Vector3 LightColor { get; set; } = new(0.62f, 0.6f, 0.56f);
-    public Vector3 SkyColor { get; set; } = new(0.78f, 0.8f, 0.86f);
-    public Vector3 GroundColor { get; set; } = new(0.5f, 0.46f, 0.46f);
+    /// <remarks>A warm sun over a cool sky, as late-afternoon light: warm fronts, bluish shade.</remarks>
+    public Vector3 LightColor { get; set; } = new(0.72f, 0.62f, 0.5f);
+    public Vector3 SkyColor { get; set; } = new(0.7f, 0.75f, 0.86f);
+    public Vector3 GroundColor { get; set; } = new(0.52f, 0.45f, 0.42f);
 
     /// <summary>Mesh draws issued in the last <see cref="Render"/>.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles submitted in the last <see cref="Render"/>.</summary>
+    public int Triangles { get; private set; }
 
     public Renderer3D()
     {
@@ -131,6 +135,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public void Render()
     {
         DrawCalls = 0;
+        Triangles = 0;
         SetFrameUniforms();
         bool anyOnTop = false;
         for (int i = 0; i < _count; i++)
@@ -316,6 +321,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         Raylib.DrawMesh(it.Mesh, _material, Mirror.Model(in it.World));
         DrawCalls++;
+        Triangles += it.Mesh.TriangleCount;
     }
 
     private void SetFrameUniforms()

@@ -28,6 +28,10 @@ internal sealed class SceneRenderer : IDisposable
     private int _framesSinceSweep;
     private readonly Mesh _disc;
 
+    /// <summary>How far a blob shadow reaches towards the camera and away from it: level solids are
+    /// 3 deep round the plane characters move on.</summary>
+    private const float SHADOW_DEPTH = 1.35f;
+
     public SceneRenderer()
     {
         _primitives = new PrimitiveLibrary(_meshes);
@@ -40,6 +44,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The uploaded geometry of a primitive (benches and icon rendering).</summary>
     public Mesh MeshFor(PrimitiveMesh primitive) => _primitives.Get(primitive);
+
+    /// <summary>The uploaded geometry a renderer draws now (benches).</summary>
+    internal Mesh MeshFor(MeshRenderer r) => MeshOf(r);
 
     public EffectTextures Textures => _effects.Textures;
 
@@ -55,6 +62,8 @@ internal sealed class SceneRenderer : IDisposable
     public bool StaticBatching { get; set; } = true;
 
     public int DrawCalls => _renderer.DrawCalls;
+
+    public int Triangles => _renderer.Triangles;
 
     public void Draw(Letterbox view)
     {
@@ -254,8 +263,9 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             ref DrawItem item = ref _renderer.Add();
             item.Mesh = _disc;
-            item.World = Matrix4x4.CreateScale(radius, 1f, radius * 0.55f) * Matrix4x4.CreateTranslation(centre);
-            item.Color = new Vector4(0.08f, 0.06f, 0.1f, opacity);
+            // Round on the floor (the low camera squashes it), but never past a slab's front edge.
+            item.World = Matrix4x4.CreateScale(radius, 1f, Math.Min(radius, SHADOW_DEPTH)) * Matrix4x4.CreateTranslation(centre);
+            item.Color = new Vector4(0.06f, 0.04f, 0.1f, opacity);
             item.Shading = Shading.Blob;
             item.Queue = RenderQueues.GEOMETRY;
             item.SrcBlend = 5;

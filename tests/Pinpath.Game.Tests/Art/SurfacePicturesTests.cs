@@ -5,7 +5,7 @@ namespace Pinpath.Game.Tests.Art;
 
 public class SurfacePicturesTests
 {
-    public static TheoryData<string> Pictures => new() { SurfacePictures.BRICK, SurfacePictures.STONE, SurfacePictures.EARTH, SurfacePictures.WOOD, SurfacePictures.CAVE };
+    public static TheoryData<string> Pictures => new() { SurfacePictures.BRICK, SurfacePictures.STONE, SurfacePictures.EARTH, SurfacePictures.WOOD, SurfacePictures.CAVE, SurfacePictures.GRAIN };
 
     /// <summary>Level walls repeat a picture many times: an edge that does not meet the opposite edge
     /// shows as a grid of seams. The step across the wrap must look like a step inside the picture.</summary>

@@ -18,16 +18,20 @@ internal readonly record struct TubePoint(Vector3 Position, float Radius, int Bo
 internal sealed class BodyMesh
 {
     /// <summary>Vertices around a ring: low on purpose (the software renderer pays per triangle) but
-    /// round enough at game size with smooth normals.</summary>
+    /// round enough at game size with smooth normals; thin limbs take fewer.</summary>
     public const int SLICES = 12;
+
+    private int _slices = SLICES;
 
     private readonly MeshBuilder _mesh = new();
     private readonly List<BoneWeight2> _weights = new();
 
     /// <summary>A tube through <paramref name="points"/> with <paramref name="ringsPerStretch"/> rings
     /// along each stretch; <paramref name="depth"/> squashes its section front to back (1 is round).</summary>
-    public void Tube(IReadOnlyList<TubePoint> points, int ringsPerStretch = 2, float depth = 1f, bool capStart = true, bool capEnd = true)
+    public void Tube(IReadOnlyList<TubePoint> points, int ringsPerStretch = 2, float depth = 1f, bool capStart = true, bool capEnd = true,
+        int slices = SLICES)
     {
+        _slices = slices;
         if (points.Count < 2)
             throw new ArgumentException("a tube needs two points", nameof(points));
         int n = points.Count;
@@ -98,8 +102,8 @@ internal sealed class BodyMesh
                 ring = _mesh.VertexCount;
                 _mesh.Vertex(centre, outwards, Vector2.Zero, new Vector4(color.R, color.G, color.B, color.A));
                 _weights.Add(weight);
-                for (int s = 0; s < SLICES; s++)
-                    _mesh.Triangle(previous + s, previous + (s + 1) % SLICES, ring);
+                for (int s = 0; s < _slices; s++)
+                    _mesh.Triangle(previous + s, previous + (s + 1) % _slices, ring);
                 return;
             }
             // The cap's normals turn from the side of the tube towards the tip.
@@ -110,7 +114,7 @@ internal sealed class BodyMesh
         }
     }
 
-    /// <summary>A ring of <see cref="SLICES"/> vertices; <paramref name="slope"/> is how fast the radius
+    /// <summary>A ring of the tube's slice count of vertices; <paramref name="slope"/> is how fast the radius
     /// grows along <paramref name="tangent"/>, which tilts the normals.</summary>
     private int Ring(Vector3 centre, Vector3 tangent, float radius, float slope, float depth, Color color, BoneWeight2 weight)
     {
@@ -122,14 +126,14 @@ internal sealed class BodyMesh
         Vector3 front = Vector3.Normalize(Vector3.Cross(tangent, side));
         int start = _mesh.VertexCount;
         Vector4 c = new Vector4(color.R, color.G, color.B, color.A);
-        for (int s = 0; s < SLICES; s++)
+        for (int s = 0; s < _slices; s++)
         {
-            float a = s / (float)SLICES * MathF.Tau;
+            float a = s / (float)_slices * MathF.Tau;
             float cos = MathF.Cos(a), sin = MathF.Sin(a);
             Vector3 offset = side * (cos * radius) + front * (sin * radius * depth);
             Vector3 radial = Vector3.Normalize(side * cos + front * (sin / Math.Max(depth, 0.01f)));
             Vector3 normal = radial - tangent * slope;
-            _mesh.Vertex(centre + offset, normal, new Vector2(s / (float)SLICES, 0f), c);
+            _mesh.Vertex(centre + offset, normal, new Vector2(s / (float)_slices, 0f), c);
             _weights.Add(weight);
         }
         return start;
@@ -137,9 +141,9 @@ internal sealed class BodyMesh
 
     private void Stitch(int a, int b)
     {
-        for (int s = 0; s < SLICES; s++)
+        for (int s = 0; s < _slices; s++)
         {
-            int s1 = (s + 1) % SLICES;
+            int s1 = (s + 1) % _slices;
             _mesh.Quad(a + s, a + s1, b + s1, b + s);
         }
     }

@@ -150,7 +150,7 @@ internal static class BodyModels
             new TubePoint(j.At(upperPath, new Vector3(0, -upperLength * 0.68f, 0)), radius, upper, lowerColor),
             new TubePoint(j.At(lowerPath, new Vector3(0, -lowerLength * 0.32f, 0)), radius * 0.97f, lower, lowerColor),
             new TubePoint(j.At(lowerPath, new Vector3(0, -lowerLength, 0)), radius * 0.93f, lower, lowerColor),
-        }, ringsPerStretch: 2, capStart: true, capEnd: true);
+        }, ringsPerStretch: 2, capStart: true, capEnd: true, slices: 10);
     }
 
     public static void Hands(ModelKit kit, Color hand)

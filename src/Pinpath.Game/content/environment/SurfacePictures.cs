@@ -17,6 +17,7 @@ public static class SurfacePictures
     public const string EARTH = "EarthStrata";
     public const string WOOD = "WoodPlanks";
     public const string CAVE = "CaveStone";
+    public const string GRAIN = "StoneGrain";
 
     private const int SIZE = 256;
 
@@ -27,6 +28,7 @@ public static class SurfacePictures
         TextureLibrary.Register(EARTH, Earth);
         TextureLibrary.Register(WOOD, Wood);
         TextureLibrary.Register(CAVE, Cave);
+        TextureLibrary.Register(GRAIN, Grain);
     }
 
     /// <summary>Four bricks by eight courses, every other course shifted half a brick; rounded brick
@@ -46,7 +48,9 @@ public static class SurfacePictures
             float grit = Fractal(u, v, 16, 3);
             float edge = MathF.Min(ex, ey) - 2.2f + (Fractal(u, v, 32, 7) - 0.5f) * 3.5f;
             float face = Smooth(0f, 5f, edge);
-            float tone = 0.8f + 0.2f * Hash(brick, course, 11);
+            float pick = Hash(brick, course, 11);
+            // Most bricks a shade apart, now and then a much darker or paler one.
+            float tone = pick < 0.12f ? 0.62f + pick : pick > 0.92f ? 1f : 0.76f + 0.22f * pick;
             float lit = 0.93f + 0.12f * Smooth(H * 0.5f, H - 3f, py % H) * face; // worn, paler top edges
             float c = face > 0f ? tone * lit * (0.88f + 0.18f * grit) : 0f;
             float mortar = 0.5f + 0.12f * grit;
@@ -177,6 +181,36 @@ public static class SurfacePictures
             c = c * face * (1f - 0.55f * nail) + 0.28f * (1f - face);
             float height = 0.2f + 0.6f * face + 0.08f * grain + 0.15f * nail;
             image.Set(px, py, c, c * 0.93f, c * 0.85f, height);
+        }
+        return image;
+    }
+
+    /// <summary>The face of one dressed stone: a fine grain, shallow pits and a hairline crack or two,
+    /// with no joints, so it suits blocks of any length.</summary>
+    public static TextureImage Grain()
+    {
+        var image = new TextureImage(SIZE, SIZE, heightInAlpha: true);
+        var pits = new (float X, float Y, float R)[40];
+        for (int i = 0; i < pits.Length; i++)
+            pits[i] = (Hash(i, 0, 111) * SIZE, Hash(i, 1, 111) * SIZE, 1.5f + 4f * Hash(i, 2, 111));
+        for (int py = 0; py < SIZE; py++)
+        for (int px = 0; px < SIZE; px++)
+        {
+            float u = px / (float)SIZE, v = py / (float)SIZE;
+            float broad = Fractal(u, v, 3, 113);
+            float fine = Fractal(u, v, 24, 117);
+            float crack = Smooth(0.01f, 0f, MathF.Abs(Fractal(u, v, 3, 119) - 0.5f)) * Smooth(0.45f, 0.6f, Fractal(u, v, 2, 123));
+            float pit = 0f;
+            foreach (var p in pits)
+            {
+                float dx = MathF.Abs(px - p.X), dy = MathF.Abs(py - p.Y);
+                dx = MathF.Min(dx, SIZE - dx);
+                dy = MathF.Min(dy, SIZE - dy);
+                pit = MathF.Max(pit, Smooth(p.R, p.R * 0.3f, MathF.Sqrt(dx * dx + dy * dy)));
+            }
+            float c = (0.86f + 0.16f * broad + 0.08f * (fine - 0.5f)) * (1f - 0.22f * pit) * (1f - 0.3f * crack);
+            float height = 0.55f + 0.15f * broad + 0.1f * fine - 0.3f * pit - 0.35f * crack;
+            image.Set(px, py, c, c * 0.995f, c * 0.98f, height);
         }
         return image;
     }
