@@ -93,7 +93,8 @@ internal sealed unsafe class RenderBench : IBench
 
             // Our path as the game runs it: static level geometry merged per material.
             scene.StaticBatching = true;
-            OurFrames(host, runtime, scene, font, label, frame, submit, out long alloc, out int draws, out int triangles);
+            var tick = new double[FRAMES];
+            OurFrames(host, runtime, scene, font, label, frame, submit, out long alloc, out int draws, out int triangles, tick);
             // The same with every renderer drawn on its own, to compare with plain raylib draw for draw.
             scene.StaticBatching = false;
             OurFrames(host, runtime, scene, font, label, unbatchedFrame, unbatchedSubmit, out _, out int unbatchedDraws, out _);
@@ -128,12 +129,12 @@ internal sealed unsafe class RenderBench : IBench
             Raylib.UnloadFont(font);
 
             Console.WriteLine(FormattableString.Invariant(
-                $"render size={width}x{height} frame_ms_median={Percentile(frame, 0.5):0.00} frame_ms_p99={Percentile(frame, 0.99):0.00} submit_ms_median={Percentile(submit, 0.5):0.00} raw_submit_ms_median={Percentile(raw, 0.5):0.00} alloc_bytes_per_frame={alloc / (double)FRAMES:0} draws={draws} triangles={triangles} unbatched_frame_ms_median={Percentile(unbatchedFrame, 0.5):0.00} unbatched_submit_ms_median={Percentile(unbatchedSubmit, 0.5):0.00} unbatched_draws={unbatchedDraws}"));
+                $"render size={width}x{height} frame_ms_median={Percentile(frame, 0.5):0.00} frame_ms_p99={Percentile(frame, 0.99):0.00} tick_ms_median={Percentile(tick, 0.5):0.00} submit_ms_median={Percentile(submit, 0.5):0.00} raw_submit_ms_median={Percentile(raw, 0.5):0.00} alloc_bytes_per_frame={alloc / (double)FRAMES:0} draws={draws} triangles={triangles} unbatched_frame_ms_median={Percentile(unbatchedFrame, 0.5):0.00} unbatched_submit_ms_median={Percentile(unbatchedSubmit, 0.5):0.00} unbatched_draws={unbatchedDraws}"));
         }
     }
 
     private static void OurFrames(WindowHost host, EngineRuntime runtime, SceneRenderer scene, Font font, sbyte* label,
-        double[] frame, double[] submit, out long alloc, out int draws, out int triangles)
+        double[] frame, double[] submit, out long alloc, out int draws, out int triangles, double[] tick = null)
     {
         var sw = new Stopwatch();
         alloc = 0;
@@ -145,7 +146,10 @@ internal sealed unsafe class RenderBench : IBench
             host.BeginFrame();
             Letterbox view = host.View;
             Screen.SetSize(view.Width, view.Height);
+            long tickStart = Stopwatch.GetTimestamp();
             runtime.Tick(1f / 60f);
+            if (tick != null && i >= WARMUP)
+                tick[i - WARMUP] = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
             // The drawing's own allocations (the game's tick is the frame bench's business).
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();

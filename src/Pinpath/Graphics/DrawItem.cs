@@ -23,10 +23,10 @@ internal struct DrawItem
     /// <summary>x rim, y specular, z top highlight.</summary>
     public Vector3 Surface;
     public Shading Shading;
-    /// <summary>Colour picture (id 0: none) and its normal map (id 0: no relief).</summary>
+    /// <summary>The picture (id 0: none).</summary>
     public Texture2D Texture;
-    public Texture2D NormalMap;
-    /// <summary>x repeats per unit, y relief strength, z world projection (1) or mesh uv (0), w gloss sharpness.</summary>
+    /// <summary>x repeats per unit, y relief strength, z how the picture is read (+1 projected in world
+    /// space rather than by the mesh's uv, +2 packed shade and relief rather than colour), w gloss sharpness.</summary>
     public Vector4 TexParams;
     /// <summary>Level geometry that never moves: drawn before every other opaque draw, so that
     /// <see cref="Underlay"/> draws land on it and under everything else.</summary>

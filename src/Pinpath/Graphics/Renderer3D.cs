@@ -312,7 +312,6 @@ internal sealed unsafe class Renderer3D : IDisposable
             Raylib.SetShaderValue(_shader, _locTexParams, &t, ShaderUniformDataType.Vec4);
         }
         _material.Maps[0].Texture = it.Texture.Id != 0 ? it.Texture : _white;
-        _material.Maps[(int)MaterialMapIndex.Normal].Texture = it.NormalMap;
         if (it.Shading == Shading.Gradient && it.Secondary != _lastSecondary)
         {
             Vector4 s = it.Secondary;

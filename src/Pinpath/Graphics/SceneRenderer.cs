@@ -91,6 +91,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         cameraToWorld = Nudge() * cameraToWorld;
+        // Level pictures hold 64 texels a unit and a level is about 14 units across.
+        _surfaceTextures.FullDetail = view.Width > 720;
         DrawBackground(view, clear);
         _renderer.Begin(view, cameraToWorld, fov, near, far);
         if (StaticBatching)

@@ -110,7 +110,8 @@ public static class LevelMaterials
                 near.Add(d);
         float a = near[^1], b = length - a;
         var stops = new List<float>(near);
-        int steps = Math.Max(1, (int)MathF.Ceiling((b - a) / 3f));
+        // Lamps light per vertex: the inside needs rows about every 0.7 for their glow to stay round.
+        int steps = Math.Max(1, (int)MathF.Ceiling((b - a) / 0.7f));
         for (int k = 1; k < steps; k++)
             stops.Add(a + (b - a) * k / steps);
         for (int k = near.Count - 1; k >= 0; k--)
