@@ -53,6 +53,13 @@ internal sealed class GameWindow : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>Where the last frame's time went, in milliseconds: input and the engine tick, the 3D
+    /// and effects submission, the UI submission, and the present (the software driver rasterises
+    /// the whole frame there).</summary>
+    public FramePhases LastFrame { get; private set; }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
     public Letterbox View => _host.View;
 
     private GameWindow(WindowHost host)
@@ -160,16 +167,20 @@ internal sealed class GameWindow : IDisposable
             }
             if (frame == 0)
                 StartupClock.Mark("first_tick");
+            long ticked = Stopwatch.GetTimestamp();
             _scene.Draw(view);
+            long drawn = Stopwatch.GetTimestamp();
             if (frame == 0)
                 StartupClock.Mark("first_3d");
             OverlayPass?.Invoke(view);
+            long overlaid = Stopwatch.GetTimestamp();
             if (frame == 0)
                 StartupClock.Mark("first_ui");
             frame++;
             bool last = frames.HasValue && frame >= frames.Value;
             _host.EndFrame(last ? screenshotPath : null);
             long end = Stopwatch.GetTimestamp();
+            LastFrame = new FramePhases(Ms(ticked - start), Ms(drawn - ticked), Ms(overlaid - drawn), Ms(end - overlaid));
             if (frame == 1)
                 StartupClock.Mark("first_frame");
             AfterPresent?.Invoke(frame, (end - start) * 1000.0 / Stopwatch.Frequency);
@@ -233,3 +244,6 @@ internal interface IFrameSource
     /// <summary>Called after the frame's tick.</summary>
     void AfterFrame();
 }
+
+/// <summary>One frame's time by phase, in milliseconds.</summary>
+internal readonly record struct FramePhases(double Tick, double Scene, double Ui, double Present);
