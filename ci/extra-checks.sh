@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Checks beyond the unit tests: a headless run of the game with a fresh data folder, a windowed
-# screenshot under Xvfb, and the level checker when present.
+# screenshot under Xvfb, the level checker and the hint's stored winning lines when present.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -20,4 +20,9 @@ PINPATH_DATA_DIR="$data/shot" ci/screenshot-check.sh Main "$data/main.png"
 if [ -x ci/check-levels.sh ]; then
   echo "-- level checker"
   ci/check-levels.sh
+fi
+
+if [ -x ci/check-solutions.sh ]; then
+  echo "-- stored winning lines (the hint's)"
+  ci/check-solutions.sh
 fi

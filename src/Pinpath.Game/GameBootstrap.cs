@@ -40,5 +40,9 @@ public static class GameBootstrap
         RuntimeInitializer.InitBeforeSplashScreen();
         RuntimeInitializer.InitBeforeSceneLoad();
         LayerCollisionMatrix.Apply();
+        // A full-screen ad pauses the game under it, as a phone pauses an app: a hero walking when
+        // a skip video starts cannot clear the level under the ad.
+        if (EngineRuntime.Current != null)
+            EngineRuntime.Current.SuspendWhile = static () => Engine.Sdk.Sdks.Ads.IsShowingFullScreenAd;
     }
 }

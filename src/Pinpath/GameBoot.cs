@@ -19,4 +19,14 @@ internal static class GameBoot
 
     /// <summary>Errors that come from content (scenes, settings), reported in one line, not a trace.</summary>
     public static bool IsContentError(Exception e) => e is SceneNotFoundException or ContentException;
+
+    /// <summary>Handles a content error raised by a frame: a level that failed to load is reported in
+    /// one line and skipped, and play goes on (true); any other is for the caller to report (false).</summary>
+    public static bool RecoverFromFrame(Exception e)
+    {
+        if (!IsContentError(e) || !GameManager.SkipLevelThatFailed(e))
+            return false;
+        Console.Error.WriteLine($"pinpath: {e.Message} (level skipped)");
+        return true;
+    }
 }

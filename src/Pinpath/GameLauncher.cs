@@ -30,13 +30,32 @@ internal static class GameLauncher
     internal static int RunWindow(LaunchOptions options, Action<GameWindow> configure = null)
     {
         // The display check comes first: without one the game says so and stops before booting.
+        if (WindowHost.NoDisplay(out string noDisplay))
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 2;
+        }
+        // The main scene boots on a worker while the window opens (the driver takes a third of a
+        // second to set up); development scenes are registered with the window, so they wait.
+        // Garbage goes in the loading frames, not in play.
+        Application.CollectAfterSceneLoads = true;
+        UiPaint.StartPainting();
+        UiFonts.StartResolving();
+        EffectTextures.StartPainting();
+        Task<GameSession> boot = Setup == null && options.Scene == Game.SceneName.MAIN
+            ? Task.Run(() => GameSession.Start(options, windowed: true))
+            : null;
         using GameWindow window = GameWindow.Open(options.Width, options.Height);
         if (window == null)
+        {
+            boot?.Result?.Dispose();
             return 2;
+        }
         StartupClock.Mark("window");
+        GameSession booted = boot?.Result;
+        StartupClock.Mark("boot");
         using IDisposable skinIcons = PrepareWindow(window);
-        StartupClock.Mark("icons");
-        using GameSession session = GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
+        using GameSession session = boot != null ? booted : GameSession.Start(options, windowed: true, runtime => Setup?.Invoke(runtime, window));
         if (session == null)
             return 2;
         StartupClock.Mark("scene");
@@ -46,8 +65,11 @@ internal static class GameLauncher
         int? frames = options.ScreenshotPath != null ? options.Frames ?? 90 : options.Frames;
         using Icon galleryIcon = options.Scene == GalleryScene.NAME ? GalleryScene.ShowIcon(window) : null;
         configure?.Invoke(window);
-        window.Run(session.Runtime, frames, options.ScreenshotPath);
+        // A content error is said in one line (the session prints it) and ends the game with 2.
+        bool played = window.Run(session.Tick, frames, options.ScreenshotPath);
         UnloadWindow();
+        if (!played)
+            return 2;
         if (options.ScreenshotPath != null)
             Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
         return 0;

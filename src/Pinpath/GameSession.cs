@@ -10,6 +10,7 @@ namespace Pinpath;
 internal sealed class GameSession : IDisposable
 {
     private LogFile _log;
+    private ReplayRecorder _recorder;
 
     private GameSession(EngineRuntime runtime, string scene)
     {
@@ -24,7 +25,11 @@ internal sealed class GameSession : IDisposable
     /// <summary>Name of the first loaded scene now.</summary>
     public string SceneName => Runtime.LoadedScenes.Count > 0 ? Runtime.LoadedScenes[0].Name : "";
 
-    /// <summary>Boots the game and loads the start scene; on a content error prints it and returns null.</summary>
+    /// <summary>The replay being written (with <c>--record</c>), or null.</summary>
+    public ReplayRecorder Recorder => _recorder;
+
+    /// <summary>Boots the game and loads the start scene; on a content error prints it and returns null.
+    /// With <c>--record</c> the run is written to a replay file from its first frame.</summary>
     public static GameSession Start(LaunchOptions options, bool windowed, Action<EngineRuntime> beforeLoad = null)
     {
 #if DEBUG
@@ -36,7 +41,11 @@ internal sealed class GameSession : IDisposable
         if (!ClaimDataFolder(options))
             return null;
         LogFile log = _dataFolderUsable ? LogFile.Open(Application.DataDirectory) : null;
+        // The stored progress the run starts from, before the game touches it.
+        string prefsPath = Path.Combine(Application.DataDirectory, PreferenceStore.FILE_NAME);
+        string prefsBefore = options.RecordPath != null && File.Exists(prefsPath) ? File.ReadAllText(prefsPath) : "";
         var runtime = new EngineRuntime();
+        ReplayRecorder recorder = null;
         string scene = options.Scene;
         try
         {
@@ -60,18 +69,27 @@ internal sealed class GameSession : IDisposable
                 scene = Pinpath.Game.SceneName.MAIN;
             }
             beforeLoad?.Invoke(runtime);
+            if (options.RecordPath != null)
+            {
+                int seed = Environment.TickCount & int.MaxValue;
+                GameRandom.Seed(seed);
+                ReplayHeader header = ReplayRecorder.Header(options.Scene, seed, prefsBefore);
+                header.Level = options.Level;
+                recorder = new ReplayRecorder(runtime, options.RecordPath, header);
+            }
             runtime.LoadSceneNow(scene);
             if (level == null)
                 SayIfBareLevel(runtime, scene);
         }
-        catch (Exception e) when (GameBoot.IsContentError(e))
+        catch (Exception e) when (GameBoot.IsContentError(e) || (recorder == null && options.RecordPath != null && e is IOException or UnauthorizedAccessException))
         {
             Console.Error.WriteLine($"pinpath: {e.Message}");
+            recorder?.Dispose();
             runtime.Dispose();
             log?.Dispose();
             return null;
         }
-        return new GameSession(runtime, scene) { _log = log };
+        return new GameSession(runtime, scene) { _log = log, _recorder = recorder };
     }
 
     private static List<string> DatabaseLevels() =>
@@ -92,7 +110,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Sets the session up to play <paramref name="level"/> on every main-scene load (the saves
     /// are kept in memory only): as if every level before it had been cleared, so the playing window
     /// numbers it so, with the player's coins and skins as stored.</summary>
-    private static void PlayOneLevel(string level)
+    internal static void PlayOneLevel(string level)
     {
         GameManager.LevelOverride = level;
         int index = DatabaseLevels().IndexOf(level);
@@ -159,17 +177,29 @@ internal sealed class GameSession : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames of a fixed length; false (after printing it) on a content error.</summary>
+    /// <summary>Runs frames of a fixed length; false (after printing it) on a content error that
+    /// play cannot go on from.</summary>
     public bool RunFrames(int frames, float dt)
+    {
+        for (int i = 0; i < frames; i++)
+            if (!Tick(dt))
+                return false;
+        return true;
+    }
+
+    /// <summary>One frame; a level that fails to load is reported and skipped. False (after printing
+    /// it in one line) on any other content error.</summary>
+    public bool Tick(float dt)
     {
         try
         {
-            for (int i = 0; i < frames; i++)
-                Runtime.Tick(dt);
+            Runtime.Tick(dt);
             return true;
         }
         catch (Exception e) when (GameBoot.IsContentError(e))
         {
+            if (GameBoot.RecoverFromFrame(e))
+                return true;
             Console.Error.WriteLine($"pinpath: {e.Message}");
             return false;
         }
@@ -177,6 +207,11 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        if (_recorder != null)
+        {
+            _recorder.Dispose();
+            Console.WriteLine($"pinpath: recorded {_recorder.Frames} frames, {_recorder.Attempts.Count} attempts, to {_recorder.Path}");
+        }
         Runtime.Dispose();
         _log?.Dispose();
     }

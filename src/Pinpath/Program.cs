@@ -32,6 +32,7 @@ internal static class Program
             "bench" => BenchRunner.Run(options),
             "check-levels" => Tools.LevelChecker.Run(options),
             "playthrough" => Tools.PlaythroughTool.Run(options),
+            "replay" => Tools.ReplayTool.Run(options),
             "sounds" => Audio.SoundExport.Run(options),
             _ => GameLauncher.Run(options),
         };

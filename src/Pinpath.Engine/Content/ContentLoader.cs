@@ -35,6 +35,15 @@ public static class ContentLoader
         return _ => SceneFileLoader.LoadScene(catalog, file, display);
     }
 
+    /// <summary>The builder of the scene file at <paramref name="path"/>, wherever it lies (a scratch
+    /// level, a test's fixture), read against the current catalog when the scene loads.</summary>
+    public static Action<Scene> SceneFileAt(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string full = Path.GetFullPath(path);
+        return _ => SceneFileLoader.LoadScene(ContentCatalog.Current, full, full);
+    }
+
     /// <summary>True when a scene file exists for <paramref name="sceneName"/>.</summary>
     public static bool SceneFileExists(string sceneName) => SceneFile(ContentCatalog.Current, sceneName) != null;
 

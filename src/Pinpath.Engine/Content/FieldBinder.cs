@@ -245,7 +245,7 @@ public static class FieldBinder
         if (type == typeof(float))
         {
             double d = value.GetDouble();
-            if (Math.Abs(d) > float.MaxValue)
+            if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
             {
                 context.Fail(ContentJson.Describe(value), NumberExpected(type));
             }
@@ -255,7 +255,13 @@ public static class FieldBinder
 
         if (type == typeof(double))
         {
-            return value.GetDouble();
+            double d = value.GetDouble();
+            if (!double.IsFinite(d))
+            {
+                context.Fail(ContentJson.Describe(value), NumberExpected(type));
+            }
+
+            return d;
         }
 
         if (type == typeof(decimal))

@@ -308,11 +308,11 @@ internal sealed class SceneFileLoader
         {
             using (_context.EnterField(SCALE))
             {
-                t.LocalScale = scale.ValueKind == JsonValueKind.Number
+                t.LocalScale = scale.ValueKind == JsonValueKind.Number && float.IsFinite((float)scale.GetDouble())
                     ? new Vector3((float)scale.GetDouble())
                     : scale.ValueKind == JsonValueKind.Array
                         ? (Vector3)FieldBinder.ReadValue(scale, typeof(Vector3), null, _context)
-                        : Fail<Vector3>(ContentJson.Describe(scale), "a scale [x, y, z] or one number for all three");
+                        : Fail<Vector3>(ContentJson.Describe(scale), "a scale [x, y, z] or one number for all three (finite)");
             }
         }
 

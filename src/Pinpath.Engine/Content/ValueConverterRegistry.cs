@@ -89,7 +89,8 @@ public sealed class ValueConverterRegistry
         int i = 0;
         foreach (JsonElement item in value.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number)
+            // A number that does not fit a float (1e309, 1e39) is an error, not an infinity.
+            if (item.ValueKind != JsonValueKind.Number || !float.IsFinite((float)item.GetDouble()))
             {
                 context.Fail($"{JsonDescribe(item)} at position {i}", context.Catalog.Converters.ExpectedFor(type) ?? "a number");
             }

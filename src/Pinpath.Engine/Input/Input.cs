@@ -23,6 +23,11 @@ public enum KeyCode
     M,
 }
 
+/// <summary>Everything <see cref="Input"/> holds for one frame: what a replay records and feeds back.
+/// Keys are bit sets over <see cref="KeyCode"/>.</summary>
+public readonly record struct InputFrame(Vector2 Position, bool Down, bool Pressed, bool Released, float Scroll,
+    uint KeysPressed, uint KeysHeld);
+
 /// <summary>The pointer (the mouse as the first finger) and keys, written by the host once per frame.
 /// Screen pixels, origin bottom-left, y up.</summary>
 public static class Input
@@ -90,6 +95,37 @@ public static class Input
         _held.Clear();
         foreach (KeyCode k in pressedThisFrame) _pressed.Add(k);
         foreach (KeyCode k in held) _held.Add(k);
+    }
+
+    /// <summary>This frame's state as the frame will see it.</summary>
+    public static InputFrame Capture() => new(PointerPosition, PointerDown, PointerPressedThisFrame, PointerReleasedThisFrame,
+        ScrollDelta, Bits(_pressed), Bits(_held));
+
+    /// <summary>Puts back a state taken by <see cref="Capture"/> (a replay's feed); queued changes are dropped.</summary>
+    public static void Restore(in InputFrame frame)
+    {
+        PointerPosition = frame.Position;
+        PointerDown = frame.Down;
+        PointerPressedThisFrame = frame.Pressed;
+        PointerReleasedThisFrame = frame.Released;
+        ScrollDelta = frame.Scroll;
+        _queued.Clear();
+        _pressed.Clear();
+        _held.Clear();
+        foreach (KeyCode k in Enum.GetValues<KeyCode>())
+        {
+            uint bit = 1u << (int)k;
+            if ((frame.KeysPressed & bit) != 0) _pressed.Add(k);
+            if ((frame.KeysHeld & bit) != 0) _held.Add(k);
+        }
+    }
+
+    private static uint Bits(HashSet<KeyCode> keys)
+    {
+        uint bits = 0;
+        foreach (KeyCode k in keys)
+            bits |= 1u << (int)k;
+        return bits;
     }
 
     public static bool KeyPressed(KeyCode key) => _pressed.Contains(key);

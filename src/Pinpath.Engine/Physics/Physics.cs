@@ -60,6 +60,11 @@ public static class Physics
     /// <summary>A collider containing the point, or null.</summary>
     public static Collider OverlapPoint(Vector3 point, int layerMask = ALL_LAYERS) => World.OverlapPoint(point, layerMask);
 
+    /// <summary>Every collider on the mask's layers overlapping a box in the plane (half sizes in x and
+    /// y, turned by <paramref name="angleZ"/> radians about z), into <paramref name="results"/>.</summary>
+    public static int OverlapBoxAll(Vector3 centre, System.Numerics.Vector2 halfSize, float angleZ, List<Collider> results,
+        int layerMask = ALL_LAYERS) => World.OverlapBoxAll(centre, halfSize, angleZ, layerMask, results);
+
     public static int OverlapPointAll(Vector3 point, List<Collider> results, int layerMask = ALL_LAYERS) =>
         World.OverlapPointAll(point, layerMask, results);
 }

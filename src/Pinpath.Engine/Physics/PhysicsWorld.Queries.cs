@@ -126,6 +126,32 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>Every collider on the mask's layers that overlaps a box in the plane, centred at
+    /// <paramref name="centre"/> with half sizes <paramref name="halfSize"/>, turned by
+    /// <paramref name="angleZ"/> radians; into <paramref name="results"/>.</summary>
+    public int OverlapBoxAll(Vector3 centre, Vector2 halfSize, float angleZ, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        AttachPending();
+        var box = new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(
+            MathF.Max(1e-4f, halfSize.X), MathF.Max(1e-4f, halfSize.Y)), 1f);
+        var xf = new ATransform(centre.ToAether2(), angleZ);
+        box.ComputeAABB(out AABB bounds, ref xf, 0);
+        _queryMask = layerMask;
+        _candidates.Clear();
+        _world.QueryAABB(_collectQuery, ref bounds);
+        foreach (Fixture f in _candidates)
+        {
+            var c = (Collider)f.Tag;
+            if (results.Contains(c))
+                continue;
+            ATransform other = c._aetherBody.GetTransform();
+            if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(box, 0, f.Shape, 0, ref xf, ref other))
+                results.Add(c);
+        }
+        return results.Count;
+    }
+
     private void CollectAt(Vector3 point, int layerMask)
     {
         AttachPending();

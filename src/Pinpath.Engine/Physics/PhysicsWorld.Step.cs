@@ -15,10 +15,28 @@ public sealed partial class PhysicsWorld
     /// collision pass makes small arrays), so benches can tell ours from its.</summary>
     internal long LibraryAllocatedBytes { get; private set; }
 
+    /// <summary>Where step time goes, in <see cref="System.Diagnostics.Stopwatch"/> ticks summed over
+    /// every step: the library's own stepping, and ours around it (benches compare the two).</summary>
+    internal StepClock Clock;
+
+    internal struct StepClock
+    {
+        public long Steps;
+        public long Library;
+        public long Sync;
+        public long WriteBack;
+        public long Triggers;
+        public long Dispatch;
+
+        /// <summary>Our work around the library's step, callbacks (game code) left out.</summary>
+        public readonly long Ours => Sync + WriteBack + Triggers;
+    }
+
     private void Step(float step)
     {
         if (step <= 0f)
             return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_matrix.Version != _matrixVersion)
         {
             _matrixVersion = _matrix.Version;
@@ -29,6 +47,8 @@ public sealed partial class PhysicsWorld
         AttachPending();
 
         float travel = ApplyForces(step);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long library = 0;
         int substeps = Math.Clamp((int)MathF.Ceiling(travel / SAFE_TRAVEL), 1, MAX_SUBSTEPS);
         LastSubsteps = substeps;
         float h = step / substeps;
@@ -36,15 +56,27 @@ public sealed partial class PhysicsWorld
         {
             HoldFrozenAxes(before: true);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long l0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(h, ref _iterations);
+            library += System.Diagnostics.Stopwatch.GetTimestamp() - l0;
             LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             HoldFrozenAxes(before: false);
         }
         _world.ClearForces();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         WriteBack(step);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         TrackTriggers();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Dispatch();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Clock.Steps++;
+        Clock.Sync += t2 - t0 - library;
+        Clock.Library += library;
+        Clock.WriteBack += t3 - t2;
+        Clock.Triggers += t4 - t3;
+        Clock.Dispatch += t5 - t4;
     }
 
     /// <summary>Bodies whose transform was written since the last step: kinematic ones get the velocity

@@ -34,7 +34,16 @@ public static class Application
     /// <summary>Frames per second the host aims for; -1 lets it run free.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>False in a process that never draws a frame (the level checker's workers): components
+    /// may skip work that only feeds drawing, and must keep everything play reads.</summary>
+    public static bool DrawsFrames { get; set; } = true;
+
     public static bool IsPaused { get; private set; }
+
+    /// <summary>When set, a full garbage collection follows every frame that loaded scenes, so what
+    /// the scene that went and the loading itself left behind is collected in the loading frame
+    /// (already a long one) rather than in a frame of play. The game's hosts set it; tests do not.</summary>
+    public static bool CollectAfterSceneLoads { get; set; }
 
     /// <summary>Folder of saves, logs and analytics; set by the host at start-up.</summary>
     public static string DataDirectory { get; set; }

@@ -37,6 +37,11 @@ public sealed class EngineRuntime : IDisposable
         _loaded.Add(_active);
     }
 
+    /// <summary>While this returns true, <see cref="Tick"/> suspends the world: no time passes, no
+    /// behaviour, physics, tween or sequence runs; only modules that
+    /// <see cref="RuntimeModule.RunsWhileSuspended"/> get their <see cref="RuntimeModule.BeginFrame"/>.</summary>
+    public Func<bool> SuspendWhile { get; set; }
+
     /// <summary>The runtime the static facades (scenes, finds, sequences) talk to.</summary>
     public static EngineRuntime Current { get; private set; }
 
@@ -81,10 +86,29 @@ public sealed class EngineRuntime : IDisposable
     /// sequences; modules' AfterSequences (agents, animators); behaviours' OnLateUpdate; modules'
     /// EndOfFrame; deferred destroys; scene loads; modules' AfterEndOfFrame.
     /// </summary>
+    /// <summary>Raised first thing in every <see cref="Tick"/>, with the frame's length, before any
+    /// input is read: the moment a replay recorder takes down what the frame will see.</summary>
+    public event Action<float> TickStarting;
+
+    /// <summary>Raised last thing in every <see cref="Tick"/>.</summary>
+    public event Action TickEnded;
+
     public void Tick(float dt)
     {
         Current = this;
+        TickStarting?.Invoke(dt);
         dt = MathF.Max(0f, dt);
+        if (SuspendWhile?.Invoke() == true)
+        {
+            // The game stands still, as a phone pauses an app under a full-screen ad: no time
+            // passes for it, nothing updates; only clocks outside it (the ad's) run on.
+            Time.UnscaledDeltaTime = dt;
+            for (int i = 0; i < _modules.Count; i++)
+                if (_modules[i].RunsWhileSuspended)
+                    _modules[i].BeginFrame(dt);
+            TickEnded?.Invoke();
+            return;
+        }
         float scaled = dt * Time.TimeScale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = dt;
@@ -131,6 +155,7 @@ public sealed class EngineRuntime : IDisposable
 
         for (int i = 0; i < _modules.Count; i++)
             _modules[i].AfterEndOfFrame();
+        TickEnded?.Invoke();
     }
 
     /// <summary>Runs OnStart before a behaviour's first per-frame call; false when OnStart disabled it.</summary>
@@ -438,6 +463,8 @@ public sealed class EngineRuntime : IDisposable
             }
         }
         _loadsNow.Clear();
+        if (Application.CollectAfterSceneLoads)
+            GC.Collect();
     }
 
     private void UnloadAll()

@@ -11,6 +11,10 @@ public abstract class RuntimeModule
     /// <summary>Position within each slot; lower runs first.</summary>
     public virtual int Order => 0;
 
+    /// <summary>Whether <see cref="BeginFrame"/> still runs while the runtime is suspended
+    /// (<see cref="EngineRuntime.SuspendWhile"/>): clocks that live outside the game.</summary>
+    public virtual bool RunsWhileSuspended => false;
+
     /// <summary>Start of the frame: input snapshot, pointer routing.</summary>
     public virtual void BeginFrame(float dt) { }
 

@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Pinpath.Engine.Sdk;
 
+/// <summary>What the player did to a full-screen ad.</summary>
+public enum AdOverlayInput
+{
+    Close,
+    Click,
+}
+
 /// <summary>
 /// Desktop stand-in of the ad-mediation SDK. Ads "fill" after <see cref="AdMediationOptions.FillDelay"/>
 /// with the configured fill rate; failures carry error codes; a shown interstitial or rewarded video is
@@ -337,12 +344,16 @@ public sealed class AdMediationSdk
 
     // ---- the overlay, driven by the window ----
 
+    /// <summary>Raised when the player's close or click reaches the overlay (a replay records it).</summary>
+    public event Action<AdOverlayInput> OverlayInput;
+
     /// <summary>A click on the overlay's close button; ignored while it cannot close yet.</summary>
     public bool RequestOverlayClose()
     {
         if (Overlay == null || !Overlay.CanClose)
             return false;
         Overlay.CloseRequested = true;
+        OverlayInput?.Invoke(AdOverlayInput.Close);
         return true;
     }
 
@@ -351,6 +362,7 @@ public sealed class AdMediationSdk
     {
         if (Overlay == null)
             return;
+        OverlayInput?.Invoke(AdOverlayInput.Click);
         if (Overlay.Kind == AdOverlayKind.Interstitial)
             _queue.Post(0f, () => InterstitialClicked?.Invoke());
         else

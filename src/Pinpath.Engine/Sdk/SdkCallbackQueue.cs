@@ -9,6 +9,8 @@ namespace Pinpath.Engine.Sdk;
 public sealed class SdkCallbackQueue
 {
     private readonly List<(double At, long Order, Action Work)> _pending = new();
+    private readonly List<(double At, long Order, Action Work)> _due = new();
+    private bool _advancing;
     private readonly Action<float> _onTick;
     private long _nextOrder;
     private EngineRuntime _attachedTo;
@@ -47,25 +49,41 @@ public sealed class SdkCallbackQueue
         if (_pending.Count == 0)
             return;
 
-        var due = new List<(double At, long Order, Action Work)>();
-        long postedBefore = _nextOrder;
-        for (int i = _pending.Count - 1; i >= 0; i--)
+        // The due list is kept between advances; an advance from inside a callback gets its own.
+        List<(double At, long Order, Action Work)> due = _advancing ? new() : _due;
+        bool outer = !_advancing;
+        _advancing = true;
+        try
         {
-            var p = _pending[i];
-            if (p.At <= Now + 1e-6 && p.Order < postedBefore)
+            long postedBefore = _nextOrder;
+            for (int i = _pending.Count - 1; i >= 0; i--)
             {
-                due.Add(p);
-                _pending.RemoveAt(i);
+                var p = _pending[i];
+                if (p.At <= Now + 1e-6 && p.Order < postedBefore)
+                {
+                    due.Add(p);
+                    _pending.RemoveAt(i);
+                }
+            }
+            if (due.Count > 1)
+                due.Sort(DueOrder);
+            foreach (var p in due)
+            {
+                if (_closed)
+                    return;
+                p.Work();
             }
         }
-        due.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Order.CompareTo(b.Order));
-        foreach (var p in due)
+        finally
         {
-            if (_closed)
-                return;
-            p.Work();
+            due.Clear();
+            if (outer)
+                _advancing = false;
         }
     }
+
+    private static readonly Comparison<(double At, long Order, Action Work)> DueOrder =
+        static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Order.CompareTo(b.Order);
 
     /// <summary>Drops every pending callback and ignores later posts (the SDK was replaced).</summary>
     public void Close()

@@ -5,8 +5,12 @@ namespace Pinpath.Engine.Sdk;
 public sealed class SdkModule : RuntimeModule
 {
     private readonly List<SdkCallbackQueue> _queues = new();
+    private readonly List<SdkCallbackQueue> _walking = new();
 
     public override int Order => -1000;
+
+    // An ad on show runs on while the game under it is suspended.
+    public override bool RunsWhileSuspended => true;
 
     internal void Attach(SdkCallbackQueue queue)
     {
@@ -18,8 +22,11 @@ public sealed class SdkModule : RuntimeModule
 
     public override void BeginFrame(float dt)
     {
-        // A callback may replace an SDK (and detach its queue): walk a copy.
-        foreach (SdkCallbackQueue q in _queues.ToArray())
-            q.Advance(dt);
+        // A callback may replace an SDK (and detach its queue): walk a copy, kept between frames.
+        _walking.Clear();
+        _walking.AddRange(_queues);
+        for (int i = 0; i < _walking.Count; i++)
+            _walking[i].Advance(dt);
+        _walking.Clear();
     }
 }

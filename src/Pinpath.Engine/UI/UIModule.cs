@@ -43,6 +43,7 @@ public sealed class UIModule : RuntimeModule
     private readonly PointerEventData _pointer = new();
     private int _enableCounter;
     private bool _pressActive;
+    private int _laidOutFrame = -1;
 
     /// <summary>The module of the current runtime (created on first use).</summary>
     public static UIModule Current => EngineRuntime.Current.Module<UIModule>();
@@ -104,13 +105,20 @@ public sealed class UIModule : RuntimeModule
             RoutePointer(Input.PointerPosition, Input.PointerDown, Input.PointerPressedThisFrame, Input.PointerReleasedThisFrame, Input.ScrollDelta);
     }
 
-    public override void AfterEndOfFrame() => UpdateLayout(Time.UnscaledDeltaTime);
+    /// <summary>In a process that draws no frames the layout waits until a hit test needs it
+    /// (<see cref="RaycastUI"/>): nothing else there reads it, and it is a tenth of a frame.</summary>
+    public override void AfterEndOfFrame()
+    {
+        if (Application.DrawsFrames)
+            UpdateLayout(Time.UnscaledDeltaTime);
+    }
 
     public override void OnObjectActivated(SceneObject obj) => obj.GetComponent<RectTransform>()?.Sync();
 
     /// <summary>Fits the canvases to the screen, lays them out and updates the controls' tints.</summary>
     public void UpdateLayout(float dt = 0f)
     {
+        _laidOutFrame = Time.FrameCount;
         _canvases.Sort(_canvasOrder);
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -278,6 +286,8 @@ public sealed class UIModule : RuntimeModule
     /// <summary>The topmost raycast-target graphic's object under a screen point, if any.</summary>
     public bool RaycastUI(Vector2 screen, out SceneObject hit)
     {
+        if (!Application.DrawsFrames && _laidOutFrame != Time.FrameCount)
+            UpdateLayout();
         _canvases.Sort(_canvasOrder);
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {

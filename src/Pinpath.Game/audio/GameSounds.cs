@@ -53,12 +53,14 @@ public static class GameSounds
         s.Tone(0.09f, 0.1f, Waveform.Sine, 160f, Envelope.Pluck(0.09f, 0.002f), 0.35f, toHz: 100f);
     }
 
-    // Two blade clicks and the rope's end whipping away.
+    // A taut rope snapping: the crack of the strands parting, their rip, the ends whipping away.
     private static void RopeCut(SoundSynth s)
     {
-        s.Noise(0f, 0.015f, Envelope.Pluck(0.013f, 0.0005f), 1f, SynthFilter.HighPass, 3000f);
-        s.Noise(0.03f, 0.02f, Envelope.Pluck(0.018f, 0.0005f), 0.8f, SynthFilter.HighPass, 2500f);
-        s.Tone(0.02f, 0.12f, Waveform.Sine, 700f, Envelope.Pluck(0.11f), 0.5f, toHz: 180f);
+        s.Noise(0f, 0.012f, Envelope.Pluck(0.011f, 0.0003f), 1f, SynthFilter.HighPass, 2500f);
+        s.Tone(0f, 0.03f, Waveform.Sine, 1900f, Envelope.Pluck(0.028f, 0.0005f), 0.55f, toHz: 600f);
+        s.Noise(0.012f, 0.07f, Envelope.Pluck(0.065f, 0.002f), 0.5f, SynthFilter.BandPass, 2200f, 900f, resonance: 1.4f);
+        s.Tone(0.02f, 0.16f, Waveform.Triangle, 260f, Envelope.Pluck(0.15f), 0.45f, toHz: 120f);
+        s.Noise(0.05f, 0.12f, new Envelope(0.02f, 0.05f, 0.4f, 0.05f), 0.35f, SynthFilter.BandPass, 700f, 2600f, resonance: 1.2f);
     }
 
     // A short low note jumping to a ringing high one.

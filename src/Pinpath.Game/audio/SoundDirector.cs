@@ -20,9 +20,20 @@ public class SoundDirector : Behaviour, EventSubscriber<GameEventType>, EventSub
 
     protected internal override void OnCreate() => EventSystem.Subscribe(this);
 
-    protected internal override void OnEnable() => Button.AnyClicked += OnAnyButtonClicked;
+    protected internal override void OnEnable()
+    {
+        Button.AnyClicked += OnAnyButtonClicked;
+        RopeController.Torn += OnRopeTorn;
+    }
 
-    protected internal override void OnDisable() => Button.AnyClicked -= OnAnyButtonClicked;
+    protected internal override void OnDisable()
+    {
+        Button.AnyClicked -= OnAnyButtonClicked;
+        RopeController.Torn -= OnRopeTorn;
+    }
+
+    // Once per rope torn, not once per RopeCut broadcast (a swipe touches many particles).
+    private void OnRopeTorn(RopeController rope) => Audio.Play(SoundName.ROPE_CUT, pitch: Spread());
 
     protected internal override void OnDestroy() => EventSystem.Dispose(this);
 
@@ -32,9 +43,6 @@ public class SoundDirector : Behaviour, EventSubscriber<GameEventType>, EventSub
         {
             case GameEventType.PinPulled:
                 Audio.Play(SoundName.PIN_PULL, pitch: Spread());
-                break;
-            case GameEventType.RopeCut:
-                Audio.Play(SoundName.ROPE_CUT, pitch: Spread());
                 break;
             case GameEventType.CoinPicked:
                 Audio.Play(SoundName.COIN);

@@ -57,6 +57,10 @@ public class PlayerController : Behaviour, EventSubscriber<GameEventType>
     /// <summary>Set by the rope connecter while ropes hold the hero.</summary>
     public bool ConnectingRope { get; set; }
 
+    /// <summary>On the way somewhere without walking: falling or landing (not hanging), in a pipe, or
+    /// on a link. Tools that wait for a level to come to rest count this as motion.</summary>
+    public bool IsInTransit => (_isFalling && !ConnectingRope) || _usingPipe || _usingOffmeshLink;
+
     /// <summary>Where the hero may walk to, in order of preference on equal distance; entries may be empty.</summary>
     internal IReadOnlyList<SceneObject> NavMeshDestinations => _navMeshDestinations;
 

@@ -22,7 +22,8 @@ public class RandomIntBehaviour : StateMachineBehaviour
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         int id = Animator.StringToHash(_paramName);
-        // A count of 0 or 1 leaves a single choice.
-        animator.SetInteger(id, _animCount > 1 ? Random.Shared.Next(0, _animCount) : 0);
+        // A count of 0 or 1 leaves a single choice. The game's own random numbers, so a replay picks
+        // the same variants.
+        animator.SetInteger(id, _animCount > 1 ? GameRandom.Range(0, _animCount) : 0);
     }
 }

@@ -12,4 +12,5 @@ public enum AdsEventType
     RewardedFromSkinModalCoin = 6,
     RewardedFromSkinShopCoin = 7,
     RewardedFromSkipLevel = 8,
+    RewardedFromHint = 9,
 }

@@ -39,7 +39,7 @@ public sealed class CoinSetting
     /// <summary>Carried by the asset; nothing reads it.</summary>
     public int AmountWhenPinPulled => _amountWhenPinPulled;
 
-    /// <summary>Carried by the asset; nothing reads it.</summary>
+    /// <summary>Coins a coin picked up in a level adds to the stored coins.</summary>
     public int AmountWhenCoinPicked => _amountWhenCoinPicked;
 
     /// <summary>Coins spent to unlock one skin.</summary>

@@ -53,10 +53,9 @@ public sealed class PistolBullet : Behaviour
                 Victims.KillPlayer(touched);
                 break;
         }
-        // Gone at the end of the frame; switching the collider off now drops any later contact of
-        // this step, so one bullet never kills twice.
-        if (GetComponent<Collider>() is { } own)
-            own.Enabled = false;
+        // Gone at the end of the frame: every contact of this step still acts (two victims
+        // touched at once both die; a second collider of one victim only calls Death() again,
+        // which a dead victim ignores).
         SceneObject.Destroy(SceneObject);
     }
 }

@@ -2,13 +2,15 @@ using System.Numerics;
 using Pinpath.Engine;
 using Pinpath.Engine.Animation;
 using Pinpath.Engine.Physics;
+using Pinpath.Engine.Rendering;
 using Pinpath.Engine.Tweening;
 
 namespace Pinpath.Game;
 
 /// <summary>A coin lying in the level, fixed in place or falling under physics. It spins until the hero
-/// touches it; then it announces <see cref="GameEventType.CoinPicked"/>, flies up spinning and shrinking,
-/// and is removed.</summary>
+/// touches it; then it announces <see cref="GameEventType.CoinPicked"/>, adds the settings'
+/// <see cref="CoinSetting.AmountWhenCoinPicked"/> to the stored coins at once, flies up spinning and
+/// shrinking in front of the level, and is removed. The playing window shows what it was worth.</summary>
 public sealed class CoinController : Behaviour
 {
     public const float SPIN_DURATION = 1.5f;
@@ -23,6 +25,10 @@ public sealed class CoinController : Behaviour
     private SphereCollider _collider;
     private Animator _animator;
     private TweenHandle _rotateTween;
+
+    /// <summary>Raised right after a pickup has been stored, with the coins it added (the playing
+    /// window's counter flies a coin from it).</summary>
+    public static event Action<CoinController, int> Picked;
 
     // Values the level (or a prefab builder) sets on a placed object.
     internal bool Static { get => _static; set => _static = value; }
@@ -53,8 +59,16 @@ public sealed class CoinController : Behaviour
         _collider.Enabled = false;
         if (_animator != null)
             _animator.Enabled = false;
+        // Stored the moment it is taken: a level lost or left afterwards keeps it.
+        int amount = Math.Max(0, InGameSettings.Instance?.Game?.CoinSetting.AmountWhenCoinPicked ?? 0);
+        if (amount > 0)
+            Data.IncrementStoredCoin(amount);
         LetGoOfPhysics();
+        // A coin taken under a ceiling still flies where the player sees it.
+        foreach (MeshRenderer r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+            r.DrawOnTop = true;
         PlayPicked();
+        Picked?.Invoke(this, amount);
     }
 
     // The flight is the tweens' alone: the body stops following physics and its other colliders stop

@@ -23,6 +23,7 @@ public sealed class PinFeel : Behaviour
     private const float WRONG_WAY_COSINE = 0.5f;
     private const float GLOW_RATE = 9f;
     private const float HALO_ALPHA = 0.75f;
+    private const float HINTED_GLOW = 0.5f;
     private const float DUST_LIFETIME = 1.2f;
     private const int DUST_PER_SOCKET = 14;
     private const int GRIT = 4;
@@ -42,6 +43,7 @@ public sealed class PinFeel : Behaviour
     [NonSerialized] private Vector3 _headBase, _bodyBase;
     [NonSerialized] private Quaternion _headRotation, _bodyRotation;
     [NonSerialized] private float _glow;
+    [NonSerialized] private bool _lit;
     [NonSerialized] private float _wobbleAge = -1f;
     [NonSerialized] private bool _wobbledThisPress;
     [NonSerialized] private bool _dusted;
@@ -112,8 +114,12 @@ public sealed class PinFeel : Behaviour
             ShakeGritLoose();
         }
 
-        bool lit = _pin.CanBePulled && (_pin.IsTouched || Hovered() == _pin);
-        _glow = Mathx.MoveTowards(_glow, lit ? 1f : 0f, GLOW_RATE * Time.DeltaTime);
+        // The glow is only seen: a process that draws nothing skips the hover test.
+        // Full under the finger; softer on the pin a tutorial's hint points at.
+        float target = !_pin.CanBePulled ? 0f
+            : _pin.IsTouched || (Application.DrawsFrames && Hovered() == _pin) ? 1f
+            : _pin.IsShowingNavigation ? HINTED_GLOW : 0f;
+        _glow = Mathx.MoveTowards(_glow, target, GLOW_RATE * Time.DeltaTime);
     }
 
     protected internal override void OnLateUpdate()
@@ -144,8 +150,9 @@ public sealed class PinFeel : Behaviour
 
     private void ApplyGlow()
     {
-        if (_renderers == null)
+        if (_renderers == null || (_glow <= 0f && !_lit))
             return;
+        _lit = _glow > 0f;
         float pulse = _glow <= 0f ? 0f : _glow * (0.82f + 0.18f * MathF.Sin(Time.TimeSinceStart * 7f));
         for (int i = 0; i < _renderers.Length; i++)
             _renderers[i].Highlight = pulse;

@@ -22,6 +22,9 @@ public class RopeConnecter : Behaviour
     /// <summary>What it carries.</summary>
     public SceneObject Target => _target;
 
+    /// <summary>Its last rope is cut: the load is let go.</summary>
+    public bool HasReleased => _toreAllRopes;
+
     /// <summary>Carries <paramref name="target"/> and counts one more rope (a level built from
     /// blocks hangs its loads this way before the level is created).</summary>
     internal void Hold(SceneObject target, SceneObject rope)

@@ -23,9 +23,20 @@ public class RopeController : Behaviour, EventSubscriber<GameEventType>
     [NonSerialized] private Rope _rope;
     [NonSerialized] private RopeBlueprint _blueprint;
     [NonSerialized] private bool _gameFinished;
+    [NonSerialized] private float _lastTearAt = float.NegativeInfinity;
+
+    /// <summary>Contacts of one swipe with a rope, this close together, are one tear of it.</summary>
+    public const float ONE_TEAR_SECONDS = 0.3f;
+
+    /// <summary>Raised once per tear of a rope, however many of its particles the swipe touched
+    /// (each touch still broadcasts <see cref="GameEventType.RopeCut"/>): what a cut sounds once for.</summary>
+    public static event Action<RopeController> Torn;
 
     /// <summary>The rope has been torn at least once.</summary>
     public bool IsTore { get; private set; }
+
+    /// <summary>The load end of the rope.</summary>
+    public SceneObject RopeConnecterObject => _ropeConnecter;
 
     /// <summary>Sets the two ends (for ropes built in code before the level is created).</summary>
     internal void SetEnds(SceneObject ropeBase, SceneObject connecter)
@@ -115,6 +126,9 @@ public class RopeController : Behaviour, EventSubscriber<GameEventType>
             {
                 EventSystem.Trigger(GameEventType.RopeCut);
                 TearAtIndex(contact.ParticleIndex);
+                if (Time.TimeSinceStart - _lastTearAt >= ONE_TEAR_SECONDS)
+                    Torn?.Invoke(this);
+                _lastTearAt = Time.TimeSinceStart;
             }
         }
     }

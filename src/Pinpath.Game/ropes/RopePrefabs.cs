@@ -28,6 +28,7 @@ public static class RopePrefabs
     public const string HINT = "RopeHint";
     private const float CONNECTER_MASS = 1f;
     private const float CUTTER_WIDTH = 0.25f;
+    private const float VISUAL_RADIUS = 0.12f;
 
     public static void Register(PrefabRegistry prefabs)
     {
@@ -47,8 +48,52 @@ public static class RopePrefabs
         var mesh = rope.AddComponent<MeshRenderer>();
         mesh.Material = RopeMaterial();
         mesh.CastShadows = false;
-        rope.AddComponent<RopeRenderer>();
+        // Drawn thicker than its particles, laid from three strands so it reads as rope.
+        var look = rope.AddComponent<RopeRenderer>();
+        look.Radius = VISUAL_RADIUS;
+        look.Sides = 12;
+        look.Strands = 3;
+        look.Lay = 0.75f;
+        look.StrandDepth = 0.22f;
+        look.GrooveShade = 0.5f;
+        rope.AddComponent<RopeFeel>().Bind(Fibres(rope.Transform), Flash(rope.Transform));
         return rope;
+    }
+
+    // Short strands of fibre that fly from a cut and fall.
+    private static ParticleSystem Fibres(Transform rope)
+    {
+        var o = new SceneObject("Fibres", rope);
+        ParticleSystem ps = ParticlePresets.AddTo(o, ParticlePreset.Blood);
+        ps.PlayOnAwake = false;
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.ConeAngle = 180f;
+        ps.StartSpeed = new Vector2(2f, 5.5f);
+        ps.StartSize = new Vector2(0.05f, 0.1f);
+        ps.LengthScale = 3f;
+        ps.GravityModifier = 1.1f;
+        ps.Drag = 1.5f;
+        ps.StartColor = Color.FromHex("#e2c08a");
+        ps.StartColorB = Color.FromHex("#a9834d");
+        return ps;
+    }
+
+    // The white snap where the strands part.
+    private static ParticleSystem Flash(Transform rope)
+    {
+        var o = new SceneObject("Snap", rope);
+        ParticleSystem ps = ParticlePresets.AddTo(o, ParticlePreset.Sparkles);
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.EmissionRate = 0f;
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.StartLifetime = new Vector2(0.16f, 0.2f);
+        ps.StartSpeed = Vector2.Zero;
+        ps.StartSize = new Vector2(1.3f, 1.6f);
+        ps.ShapeRadius = 0f;
+        ps.StartColor = Color.White;
+        ps.SizeOverLifetime = new Curve((0f, 0.4f), (0.35f, 1f), (1f, 0.2f));
+        return ps;
     }
 
     public static SceneObject BuildConnecter()
@@ -76,11 +121,13 @@ public static class RopePrefabs
     {
         SceneObject trail = SceneObject.CreateTemplate(DRAG_TRAIL);
         var renderer = trail.AddComponent<TrailRenderer>();
-        renderer.Time = 0.25f;
-        renderer.StartWidth = 0.35f;
+        // A bright blade stroke that thins and fades behind the finger.
+        renderer.Time = 0.22f;
+        renderer.MinVertexDistance = 0.08f;
+        renderer.StartWidth = 0.45f;
         renderer.EndWidth = 0f;
-        renderer.StartColor = Color.White.WithAlpha(0.9f);
-        renderer.EndColor = Color.White.WithAlpha(0f);
+        renderer.StartColor = new Color(1f, 1f, 1f, 0.95f);
+        renderer.EndColor = new Color(0.75f, 0.88f, 1f, 0f);
         renderer.Enabled = false;
         trail.AddComponent<DragTrail>();
         return trail;
@@ -102,8 +149,9 @@ public static class RopePrefabs
         Material m = GameMaterials.Find("Rope");
         if (m == null)
         {
-            m = new Material("Rope") { Color = Color.FromHex("#d8b27a") };
-            m.SetFloat("_Rim", 0.2f);
+            m = new Material("Rope") { Color = Color.FromHex("#d9ad6a") };
+            m.SetFloat("_Rim", 0.25f);
+            m.SetFloat("_Glossiness", 0.2f);
             GameMaterials.Register(m);
         }
         return m;

@@ -22,6 +22,7 @@ public sealed class AdMediationManager : SingletonBehaviour<AdMediationManager>
     private string _rewardedAdGiftPID = ServicesSettings.Current.Ads.GiftPlacement;
     private string _rewardedAdSkinShopCoinPID = ServicesSettings.Current.Ads.SkinShopCoinPlacement;
     private string _rewardedAdSkipLevelPID = ServicesSettings.Current.Ads.SkipLevelPlacement;
+    private string _rewardedAdHintPID = ServicesSettings.Current.Ads.HintPlacement;
     private string _appKey;
     private bool _alreadyInitialized;
     private SequenceHandle _interstitialPacingSequence;
@@ -234,6 +235,7 @@ public sealed class AdMediationManager : SingletonBehaviour<AdMediationManager>
             RewardedAdsType.Gift => _rewardedAdGiftPID,
             RewardedAdsType.SkinShopCoin => _rewardedAdSkinShopCoinPID,
             RewardedAdsType.SkipLevel => _rewardedAdSkipLevelPID,
+            RewardedAdsType.Hint => _rewardedAdHintPID,
             _ => null,
         };
         if (placementName != null)
@@ -275,6 +277,8 @@ public sealed class AdMediationManager : SingletonBehaviour<AdMediationManager>
             EventSystem.Trigger(AdsEventType.RewardedFromSkinShopCoin);
         else if (name == _rewardedAdSkipLevelPID)
             EventSystem.Trigger(AdsEventType.RewardedFromSkipLevel);
+        else if (name == _rewardedAdHintPID)
+            EventSystem.Trigger(AdsEventType.RewardedFromHint);
     }
 
     private void OnRewardedVideoAdShowFailed(AdError error) =>

@@ -9,4 +9,5 @@ public enum RewardedAdsType
     SkinShopCoin = 3,
     SkipLevel = 4,
     SkinModalCoin = 5,
+    Hint = 6,
 }

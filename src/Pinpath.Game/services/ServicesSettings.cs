@@ -116,6 +116,8 @@ public sealed class AdsSettings
     public string SkinShopCoinPlacement { get; set; } = "";
 
     public string SkipLevelPlacement { get; set; } = "";
+
+    public string HintPlacement { get; set; } = "";
 }
 
 /// <summary>The install-attribution SDK's keys.</summary>

@@ -29,6 +29,9 @@ public sealed class StatBeaconManager : SingletonBehaviour<StatBeaconManager>
 
     public void SendNormalLevelComplete(int levelNum) => SendDesignEvent(LevelEventName(levelNum, "Complete"));
 
+    /// <summary>A hint bought for the level (the playing window's hint button).</summary>
+    public void SendNormalLevelHint(int levelNum) => SendDesignEvent(LevelEventName(levelNum, "Hint"));
+
     /// <param name="unlockedCount">Owned skins of that kind, the default one not counted.</param>
     public void SendSkinUnlocked(SkinType skinType, int unlockedCount)
     {

@@ -7,9 +7,9 @@ namespace Pinpath.Game;
 /// <summary>
 /// The desktop's keys, on the main canvas beside its <see cref="UIManager"/>. F11 and M work at any
 /// time. A full-screen ad is above everything: Esc closes it once it allows, other keys wait. Else
-/// Esc closes the topmost open window (settings, skin modal, skin store); R presses the retry button
-/// while the playing window is the one in front; Enter or Space presses the clear window's next
-/// button once it shows. Each key acts through the same button or call as the pointer would.
+/// Esc closes the topmost open window (settings, skin modal, skin store); R presses the retry button,
+/// H the hint, while the playing window is the one in front; Enter or Space presses the clear
+/// window's next button once it shows. Each key acts through the same button or call as the pointer would.
 /// </summary>
 public class KeyboardShortcuts : Behaviour
 {
@@ -36,6 +36,8 @@ public class KeyboardShortcuts : Behaviour
             CloseTopWindow();
         else if (Input.KeyPressed(KeyCode.R))
             PressInPlayingWindow(w => w.ReloadButton);
+        else if (Input.KeyPressed(KeyCode.H))
+            PressInPlayingWindow(w => w.HintButton);
         else if (Input.KeyPressed(KeyCode.Enter) || Input.KeyPressed(KeyCode.Space))
             PressNext();
     }

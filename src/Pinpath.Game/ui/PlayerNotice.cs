@@ -20,12 +20,15 @@ public sealed class PlayerNotice : Behaviour
 
     private static readonly Queue<string> _pending = new();
 
+    // Kept across main-scene loads: a line posted just before a reload still gets its full time.
+    private static string _showing;
+    private static float _shownFor;
+
     private UIGroup _group;
     private Text _text;
-    [NonSerialized] private float _shownFor = -1f;
 
     /// <summary>The line on show, or null.</summary>
-    public string Showing { get; private set; }
+    public static string Showing => _showing;
 
     /// <summary>Queues a line for the next notice on screen (from anywhere, any scene).</summary>
     public static void Post(string line)
@@ -35,7 +38,11 @@ public sealed class PlayerNotice : Behaviour
     }
 
     /// <summary>Forgets queued lines (tests).</summary>
-    internal static void ClearForTests() => _pending.Clear();
+    internal static void ClearForTests()
+    {
+        _pending.Clear();
+        _showing = null;
+    }
 
     internal void Bind(UIGroup group, Text text)
     {
@@ -47,22 +54,22 @@ public sealed class PlayerNotice : Behaviour
 
     protected internal override void OnUpdate()
     {
-        if (Showing == null)
+        if (_showing == null)
         {
             Post(PreferenceStore.TakeNotice());
             if (_pending.Count == 0)
                 return;
-            Showing = _pending.Dequeue();
-            _text.Value = Showing;
+            _showing = _pending.Dequeue();
             _shownFor = 0f;
         }
+        _text.Value = _showing;
         _shownFor += Time.UnscaledDeltaTime;
         float t = _shownFor;
         _group.Alpha = t < FADE_IN ? t / FADE_IN
             : t < FADE_IN + HOLD ? 1f
             : MathF.Max(0f, 1f - (t - FADE_IN - HOLD) / FADE_OUT);
         if (t >= FADE_IN + HOLD + FADE_OUT)
-            Showing = null;
+            _showing = null;
     }
 
     /// <summary>Builds the notice on <paramref name="canvas"/>.</summary>

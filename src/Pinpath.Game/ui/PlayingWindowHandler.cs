@@ -22,8 +22,11 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
     private Button _reloadButton;
     private Button _settingsButton;
     [NonSerialized] private UIManager _uiManager;
+    [NonSerialized] private LevelHint _levelHint;
+    [NonSerialized] private bool _hintAdRewarded;
     [NonSerialized] private bool _rewardedAdClosed;
     [NonSerialized] private bool _levelSkipAdRewarded;
+    [NonSerialized] private bool _levelOver;
 
     internal void Bind(Button debugMenuButton, Text sceneNameText, Button skinButton, Button levelSkipButton,
         Text nowLevelText, Text navigationText, Button reloadButton, Button settingsButton)
@@ -41,6 +44,7 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
     protected internal override void OnCreate()
     {
         _uiManager = GetComponentInParent<UIManager>();
+        _levelHint = GetComponent<LevelHint>();
         _debugMenuButton.SceneObject.SetActive(Application.IsDevelopmentBuild);
         _sceneNameText.SceneObject.SetActive(Application.IsDevelopmentBuild && DebugMenuController.ShowSceneName);
         StartSequence(SetSceneName());
@@ -62,7 +66,13 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
         if (_rewardedAdClosed && _levelSkipAdRewarded)
         {
             _levelSkipAdRewarded = false;
-            SkipLevel();
+            if (!_levelOver)
+                SkipLevel();
+        }
+        if (_rewardedAdClosed && _hintAdRewarded)
+        {
+            _hintAdRewarded = false;
+            _levelHint?.Grant();
         }
     }
 
@@ -90,6 +100,9 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
 
     public void OnTriggerEvent(GameEventType eventType)
     {
+        // A level already won or lost has nothing left to skip.
+        if (eventType is GameEventType.GameClear or GameEventType.GameOver)
+            _levelOver = true;
         if ((eventType == GameEventType.RopeCut || eventType == GameEventType.PinPulled) && _skinButton.SceneObject.ActiveSelf)
             _skinButton.SceneObject.SetActive(false);
     }
@@ -108,11 +121,31 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
             case AdsEventType.RewardedFromSkipLevel:
                 _levelSkipAdRewarded = true;
                 break;
+            case AdsEventType.RewardedFromHint:
+                _hintAdRewarded = true;
+                break;
         }
     }
 
     /// <summary>The retry button (R presses it).</summary>
     public Button ReloadButton => _reloadButton;
+
+    /// <summary>The hint button (H presses it), or null in a window without a hint.</summary>
+    public Button HintButton => _levelHint?.HintButton;
+
+    /// <summary>Asks for a hint: a rewarded video like the skip's, or at once in a development build
+    /// with rewarded ads switched off.</summary>
+    public void OnClickHintButton()
+    {
+        _rewardedAdClosed = false;
+        if (RewardedVideo.PlaysVideo)
+        {
+            AdMediationManager.Instance.ShowVideo(RewardedAdsType.Hint);
+            return;
+        }
+        _rewardedAdClosed = true;
+        _hintAdRewarded = true;
+    }
 
     public void OnClickSkinButton() => _uiManager.ShowSkinWindow();
 
@@ -122,6 +155,8 @@ public class PlayingWindowHandler : Behaviour, EventSubscriber<GameEventType>, E
 
     public void OnClickLevelSkipButton()
     {
+        if (_levelOver)
+            return;
         _rewardedAdClosed = false;
         if (RewardedVideo.PlaysVideo)
         {

@@ -23,6 +23,7 @@ public static class SettingsWindowPrefabs
         (["R"], "Restart level"),
         (["Esc"], "Close window"),
         (["Enter", "Space"], "Next level"),
+        (["H"], "Hint"),
         (["M"], "Sound on/off"),
         (["F11"], "Fullscreen"),
     };

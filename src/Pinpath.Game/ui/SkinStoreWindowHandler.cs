@@ -203,8 +203,13 @@ public class SkinStoreWindowHandler : Behaviour, EventSubscriber<AdsEventType>, 
 
         _canvasGroup.Interactable = false;
         int targetPage = pick / _iconCountPerPage;
+        // The pager is no selectable: the group's flag does not stop a swipe, so swiping is off
+        // for the scroll too.
+        bool swipe = _scrollSnap.SwipeEnabled;
+        _scrollSnap.SwipeEnabled = false;
         void Reveal()
         {
+            _scrollSnap.SwipeEnabled = swipe;
             if (pick < _skinCells.Count && Component.IsAlive(_skinCells[pick]?.GetComponent<SkinCell>()))
                 _skinCells[pick].GetComponent<SkinCell>().Unlock(skins[pick].SkinImage);
             SelectSkin(pick);

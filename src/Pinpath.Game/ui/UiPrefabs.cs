@@ -21,6 +21,7 @@ public static class UiPrefabs
     public const string GET_GIFT_TEXT = "OPEN";
     public const string GIFT_OFFER_TEXT = "YOUR GIFT IS READY!";
     public const string PRIVACY_TEXT = "Privacy Policy";
+    public const string HINT_TEXT = "HINT";
 
     private static readonly Color DIM = new(0.05f, 0.07f, 0.18f, 0.86f);
     private static readonly Color SILHOUETTE = new(0.13f, 0.15f, 0.3f, 0.86f);
@@ -28,6 +29,12 @@ public static class UiPrefabs
     private static readonly Color GLOW = new(1f, 0.93f, 0.62f, 0.75f);
     private static readonly Color SOFT_TEXT = Color.FromHex("#C9D2EA");
     private static readonly Color LINK_TEXT = Color.FromHex("#9FB0DA");
+    private static readonly Color HINT_PILL = new(0.06f, 0.09f, 0.22f, 0.85f);
+
+    /// <summary>The bands of the view that the playing window's bars and buttons cover, kept free of the
+    /// level (fractions of the view: the screen's left, right, top, bottom): the top bar with the
+    /// level banner, and the skip button at the bottom.</summary>
+    public static readonly Vector4 LEVEL_VIEW_INSETS = new(0.01f, 0.01f, 0.13f, 0.185f);
 
     public static void Register(PrefabRegistry prefabs)
     {
@@ -92,6 +99,7 @@ public static class UiPrefabs
         UIManager manager = root.AddComponent<UIManager>();
 
         SceneObject playing = BuildPlayingWindow(root.Transform);
+        BuildLostBanner(root.Transform);
         SceneObject clear = BuildClearWindow(root.Transform);
 
         RectTransform fade = Fill("FadeImage", root.Transform);
@@ -123,6 +131,7 @@ public static class UiPrefabs
         Button reload = ChunkyButton("ReloadButton", t, TOP_RIGHT, new Vector2(-125f, -150f), new Vector2(160f, 160f), BLUE);
         Picture("Icon", reload.Transform, SpriteLibrary.RETRY, new Vector2(0f, 8f), new Vector2(112f, 112f));
         reload.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickReloadButton));
+        reload.SceneObject.AddComponent<RetryPulse>();
 
         Image banner = Picture("LevelBanner", t, SpriteLibrary.BUTTON_PILL, new Vector2(0f, -150f), new Vector2(520f, 140f), ORANGE, TOP);
         banner.Type = ImageType.Sliced;
@@ -131,7 +140,12 @@ public static class UiPrefabs
         Text level = Label("NowLevelText", banner.Transform, string.Format(PlayingWindowHandler.LEVEL_TEXT, 1),
             new Vector2(0f, 8f), new Vector2(480f, 110f), 78f);
 
-        Text navigation = Label("NavigationText", t, NAVIGATION_TEXT, new Vector2(0f, -320f), new Vector2(1000f, 100f), 56f, anchor: TOP);
+        // The coins the player owns, under the reload button; picked coins fly into it.
+        StoredCoinArea coins = CoinCounter(t, slicedPill: true);
+        coins.GetComponent<RectTransform>().AnchoredPosition = new Vector2(-40f, -255f);
+        coins.SceneObject.AddComponent<CoinPickupDisplay>().Bind(coins, coins.Transform.Find("CoinText").SceneObject.GetComponent<Text>());
+
+        Text navigation = Label("NavigationText", t, NAVIGATION_TEXT, new Vector2(0f, -430f), new Vector2(1000f, 100f), 56f, anchor: TOP);
         navigation.SceneObject.AddComponent<UIPulse>();
         navigation.SceneObject.SetActive(false);
 
@@ -150,6 +164,8 @@ public static class UiPrefabs
         Picture("SkipIcon", skip.Transform, UiIcons.SKIP, new Vector2(114f, 8f), new Vector2(58f, 58f));
         skip.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickLevelSkipButton));
 
+        BuildHint(t, handler, reload.Transform);
+
         Button settings = ChunkyButton("SettingsButton", t, BOTTOM_LEFT, new Vector2(115f, 270f), new Vector2(140f, 140f), SLATE);
         Picture("Icon", settings.Transform, UiIcons.GEAR, new Vector2(0f, 6f), new Vector2(92f, 92f));
         settings.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickSettingsButton));
@@ -158,8 +174,78 @@ public static class UiPrefabs
         Picture("Icon", debug.Transform, UiIcons.BUG, new Vector2(0f, 6f), new Vector2(92f, 92f));
         debug.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickDebugMenuButton));
 
+        BuildStuckPrompt(t, reload.Transform);
+
         handler.Bind(debug, sceneName, skin, skip, level, navigation, reload, settings);
         return w;
+    }
+
+    /// <summary>The hint: a button beside skip in its style, paid by a video, and the line it speaks
+    /// through above the bottom buttons.</summary>
+    private static void BuildHint(Transform window, PlayingWindowHandler handler, Transform reload)
+    {
+        Button hint = ChunkyButton("HintButton", window, BOTTOM_RIGHT, new Vector2(-590f, 270f), new Vector2(340f, 140f), ORANGE, SpriteLibrary.BUTTON_PILL);
+        hint.SceneObject.AddComponent<UIGroup>();
+        PopIn hintIn = hint.SceneObject.AddComponent<PopIn>();
+        hintIn.OnGroupShown = true;
+        hintIn.FromScale = 0.6f;
+        Picture("VideoIcon", hint.Transform, SpriteLibrary.VIDEO, new Vector2(-104f, 8f), new Vector2(84f, 84f));
+        Label("Label", hint.Transform, HINT_TEXT, new Vector2(-2f, 8f), new Vector2(150f, 90f), 60f);
+        Picture("BulbIcon", hint.Transform, UiIcons.BULB, new Vector2(112f, 10f), new Vector2(68f, 68f));
+        hint.OnClick.AddPersistentCall(handler, nameof(PlayingWindowHandler.OnClickHintButton));
+
+        RectTransform message = Node("HintMessage", window, BOTTOM, new Vector2(0f, 430f), new Vector2(980f, 120f));
+        Image pill = message.SceneObject.AddComponent<Image>();
+        pill.SpriteName = SpriteLibrary.PILL;
+        pill.Type = ImageType.Sliced;
+        pill.Color = HINT_PILL;
+        pill.RaycastTarget = false;
+        UIGroup group = message.SceneObject.AddComponent<UIGroup>();
+        Picture("BulbIcon", message.Transform, UiIcons.BULB, new Vector2(64f, 4f), new Vector2(80f, 80f), GOLD, new Vector2(0f, 0.5f));
+        Text text = Label("MessageText", message.Transform, "", new Vector2(40f, 4f), new Vector2(840f, 90f), 46f, GOLD);
+        window.SceneObject.AddComponent<LevelHint>().Bind(hint, group, text, reload);
+    }
+
+    /// <summary>The "Try again" bubble that points at the reload button while the level cannot change.</summary>
+    private static void BuildStuckPrompt(Transform window, Transform reload)
+    {
+        // Beside the coin counter, under the level label: clear of most levels' play.
+        RectTransform node = Node("TryAgainPrompt", window, TOP, new Vector2(-40f, -312f), new Vector2(520f, 124f));
+        UIGroup group = node.SceneObject.AddComponent<UIGroup>();
+        PopIn arrive = node.SceneObject.AddComponent<PopIn>();
+        arrive.OnGroupShown = true;
+        arrive.FromScale = 0.4f;
+        RectTransform bubble = Node("Bubble", node.Transform, CENTER, Vector2.Zero, new Vector2(520f, 124f));
+        bubble.SceneObject.AddComponent<UIPulse>();
+        Image pill = Picture("Pill", bubble.Transform, SpriteLibrary.BUTTON_PILL, Vector2.Zero, new Vector2(520f, 124f), CREAM);
+        pill.Type = ImageType.Sliced;
+        pill.PreserveAspect = false;
+        Picture("RetryBadge", bubble.Transform, SpriteLibrary.CIRCLE, new Vector2(-186f, 5f), new Vector2(88f, 88f), BLUE);
+        Picture("RetryIcon", bubble.Transform, SpriteLibrary.RETRY, new Vector2(-186f, 5f), new Vector2(62f, 62f));
+        Text text = Label("Text", bubble.Transform, StuckPrompt.TRY_AGAIN_TEXT, new Vector2(44f, 6f), new Vector2(360f, 96f), 68f, INK, outline: false);
+        text.RaycastTarget = false;
+        // Up and to the right, at the reload button.
+        Image arrow = Picture("Arrow", node.Transform, SpriteLibrary.ARROW, new Vector2(300f, 90f), new Vector2(100f, 100f), GOLD);
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 62f);
+        arrow.SceneObject.AddComponent<UIPulse>();
+        node.SceneObject.AddComponent<StuckPrompt>().Bind(group, reload);
+    }
+
+    /// <summary>The red flash and the "OOPS!" ribbon of a lost level, over the level and under the fade.</summary>
+    private static void BuildLostBanner(Transform canvas)
+    {
+        RectTransform root = Fill("LostBanner", canvas);
+        UIGroup group = root.SceneObject.AddComponent<UIGroup>();
+        Image flash = Fill("Flash", root.Transform).SceneObject.AddComponent<Image>();
+        flash.Color = new Color(1f, 0.12f, 0.1f, 0f);
+        flash.RaycastTarget = false;
+        RectTransform ribbon = Node("Ribbon", root.Transform, TOP, new Vector2(0f, -500f), new Vector2(800f, 230f));
+        Image band = Picture("Band", ribbon.Transform, SpriteLibrary.BUTTON_PILL, Vector2.Zero, new Vector2(800f, 230f), RED);
+        band.Type = ImageType.Sliced;
+        band.PreserveAspect = false;
+        Label("OopsText", ribbon.Transform, LevelLostBanner.OOPS_TEXT, new Vector2(0f, 12f), new Vector2(760f, 190f), 150f);
+        Label("AgainText", ribbon.Transform, LevelLostBanner.AGAIN_TEXT, new Vector2(0f, -190f), new Vector2(900f, 100f), 64f);
+        root.SceneObject.AddComponent<LevelLostBanner>().Bind(group, flash, ribbon.Transform);
     }
 
     private static SceneObject BuildClearWindow(Transform canvas)

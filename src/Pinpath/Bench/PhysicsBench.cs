@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Pinpath.Engine;
 using Pinpath.Engine.Physics;
+using Pinpath.Tools;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Transform = Pinpath.Engine.Transform;
@@ -46,8 +47,88 @@ internal sealed class PhysicsBench : IBench
                           $"raw_p99_us={Percentile(rawTimes, 0.99):0.0} raw_alloc_bytes_per_step={rawBytes / (double)STEPS:0.#} " +
                           $"ratio={median / rawMedian:0.00} substeps_max={ours.MaxSubsteps} " +
                           $"awake_dynamic={ours.AwakeDynamic}/30 raw_awake_dynamic={raw.AwakeDynamic}/30");
+        return RealLevels(options);
+    }
+
+    /// <summary>Every level of the database played along its winning line inside the main scene
+    /// (headless, fixed 1/60 s frames), timing each physics step's parts: the library's own stepping
+    /// against our work around it (transform sync, write-back, trigger tracking); contact callbacks,
+    /// which run game code, are shown apart. Lines for the level with the most library time per step
+    /// and for the one with the highest ratio.</summary>
+    private static int RealLevels(LaunchOptions options)
+    {
+        Pinpath.Game.GameBootstrap.RegisterContent();
+        List<string> names = LevelChecker.LevelNames(options.Arguments.Skip(1).ToList(), out string problem);
+        if (names == null)
+        {
+            Console.Error.WriteLine($"pinpath: {problem}");
+            return 2;
+        }
+        List<LevelReport> reports = LevelChecker.Check(names, SearchMode.Plain, 0, options.Jobs);
+        var figures = new List<(string Name, PhysicsWorld.StepClock Clock)>();
+        using (Disposable<LevelRun> run = CheckWorker.Boot(out string data))
+        {
+            try
+            {
+                foreach (LevelReport report in reports)
+                {
+                    if (report.Win == null)
+                        continue;
+                    var request = new RunRequest(report.Level, report.Win.ToList());
+                    // Once to warm the JIT, once measured.
+                    CheckWorker.PlayOne(run.Value, request, out _);
+                    PhysicsWorld world = EngineRuntime.Current.Module<PhysicsWorld>();
+                    PhysicsWorld.StepClock before = world.Clock;
+                    CheckWorker.PlayOne(run.Value, request, out _);
+                    PhysicsWorld.StepClock after = EngineRuntime.Current.Module<PhysicsWorld>().Clock;
+                    figures.Add((report.Level, Minus(after, before)));
+                }
+            }
+            finally
+            {
+                CheckWorker.Remove(data);
+            }
+        }
+        if (figures.Count == 0)
+        {
+            Console.Error.WriteLine("pinpath: no level with a winning line to measure");
+            return 1;
+        }
+        Console.WriteLine($"# physics level: {figures.Count} levels played along their winning lines; per step, the library's own stepping " +
+                          "against ours around it (sync, write-back, triggers); callbacks (game code) apart");
+        var busiest = figures.MaxBy(f => Per(f.Clock, f.Clock.Library));
+        var worst = figures.MaxBy(f => Ratio(f.Clock));
+        PrintLevel("busiest", busiest);
+        if (worst.Name != busiest.Name)
+            PrintLevel("highest_ratio", worst);
+        double[] ratios = figures.Select(f => Ratio(f.Clock)).OrderBy(r => r).ToArray();
+        Console.WriteLine($"physics levels count={figures.Count} ratio_median={ratios[ratios.Length / 2]:0.00} ratio_max={ratios[^1]:0.00} ratio_max_level={worst.Name}");
         return 0;
     }
+
+    private static void PrintLevel(string which, (string Name, PhysicsWorld.StepClock Clock) f)
+    {
+        PhysicsWorld.StepClock c = f.Clock;
+        Console.WriteLine($"physics level={f.Name} ({which}) steps={c.Steps} library_us={Per(c, c.Library):0.0} ours_us={Per(c, c.Ours):0.0} " +
+                          $"sync_us={Per(c, c.Sync):0.0} write_back_us={Per(c, c.WriteBack):0.0} triggers_us={Per(c, c.Triggers):0.0} " +
+                          $"callbacks_us={Per(c, c.Dispatch):0.0} ratio={Ratio(c):0.00}");
+    }
+
+    private static double Per(PhysicsWorld.StepClock c, long ticks) =>
+        c.Steps == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / c.Steps;
+
+    // (library + ours) / library
+    private static double Ratio(PhysicsWorld.StepClock c) => c.Library == 0 ? 1 : (double)(c.Library + c.Ours) / c.Library;
+
+    private static PhysicsWorld.StepClock Minus(PhysicsWorld.StepClock a, PhysicsWorld.StepClock b) => new()
+    {
+        Steps = a.Steps - b.Steps,
+        Library = a.Library - b.Library,
+        Sync = a.Sync - b.Sync,
+        WriteBack = a.WriteBack - b.WriteBack,
+        Triggers = a.Triggers - b.Triggers,
+        Dispatch = a.Dispatch - b.Dispatch,
+    };
 
     /// <summary>Steps both variants in turn, so that anything else the machine does weighs on both alike.</summary>
     private static void Measure(OurScene ours, RawScene raw, int steps, out double[] ourTimes, out long ourBytes,

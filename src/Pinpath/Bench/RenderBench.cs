@@ -50,6 +50,8 @@ internal sealed unsafe class RenderBench : IBench
         // Let the level arrive and its props find their places.
         for (int i = 0; i < 30; i++)
         {
+            if (i == 20)
+                AddFeedback();
             host.BeginFrame();
             Screen.SetSize(host.View.Width, host.View.Height);
             runtime.Tick(1f / 60f);
@@ -204,5 +206,42 @@ internal sealed unsafe class RenderBench : IBench
         var sorted = (double[])values.Clone();
         Array.Sort(sorted);
         return sorted[Math.Clamp((int)Math.Round(q * (sorted.Length - 1)), 0, sorted.Length - 1)];
+    }
+
+    /// <summary>Feedback in flight on the stage, as a player's first moves leave it: the gate pin lit
+    /// under the pointer with its halo, dust from a pull, a swipe's stroke, two coins flying in front
+    /// of the level.</summary>
+    private static void AddFeedback()
+    {
+        SceneObject gate = SceneObject.Find("Gate");
+        if (gate != null)
+            foreach (MeshRenderer part in gate.GetComponentsInChildren<MeshRenderer>())
+                part.Highlight = 0.9f;
+        var halo = new SceneObject("Halo");
+        halo.Transform.Position = gate != null ? gate.Transform.Position + new Vector3(0, 5.2f, 0) : Vector3.Zero;
+        SpriteRenderer glow = halo.AddComponent<SpriteRenderer>();
+        glow.SpriteName = "glow";
+        glow.Size = new Vector2(3.4f, 3.4f);
+        glow.Blend = ParticleBlend.Additive;
+        glow.Color = EColor.FromHex("#fff1b8").WithAlpha(0.6f);
+        var dust = new SceneObject("Dust");
+        dust.Transform.Position = new Vector3(1.5f, 4f, 0.4f);
+        ParticleSystem puff = ParticlePresets.AddTo(dust, ParticlePreset.Dust);
+        puff.Loop = true;
+        puff.EmissionRate = 25f;
+        var stroke = new SceneObject("Stroke");
+        stroke.Transform.Position = new Vector3(-3f, 2f, 1f);
+        stroke.AddComponent<TrailRenderer>().StartWidth = 0.45f;
+        stroke.AddComponent<BenchSwipe>();
+        foreach (string coin in new[] { "Coin1", "Coin2" })
+            foreach (MeshRenderer part in SceneObject.Find(coin)?.GetComponentsInChildren<MeshRenderer>() ?? Array.Empty<MeshRenderer>())
+                part.DrawOnTop = true;
+    }
+
+    /// <summary>Sweeps its object to and fro like a finger swiping.</summary>
+    private sealed class BenchSwipe : Behaviour
+    {
+        protected internal override void OnUpdate() =>
+            Transform.Position = new Vector3(-1f + 2.5f * MathF.Sin(Time.TimeSinceStart * 5f), 7f + MathF.Sin(Time.TimeSinceStart * 3f), 1f);
     }
 }

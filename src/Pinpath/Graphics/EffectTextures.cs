@@ -4,14 +4,34 @@ using Raylib_cs;
 namespace Pinpath.Graphics;
 
 /// <summary>Pictures for particles and world sprites, painted at start-up from distance functions
-/// (anti-aliased, white so the particle colour tints them), mipmapped for any size.</summary>
+/// (anti-aliased, white so the particle colour tints them), mipmapped for any size. The painting
+/// and the mip levels are done on a worker (<see cref="StartPainting"/>); the first use uploads.</summary>
 internal sealed unsafe class EffectTextures : IDisposable
 {
     private const int SIZE = 128;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private static Task<List<(string Name, byte[] Chain, int Levels)>> _painting;
 
-    public EffectTextures()
+    /// <summary>Starts painting on a worker; call as early as possible.</summary>
+    public static void StartPainting() => _painting ??= Task.Run(Paint);
+
+    private void EnsureUploaded()
     {
+        if (_textures.Count > 0)
+            return;
+        StartPainting();
+        foreach ((string name, byte[] chain, int levels) in _painting.GetAwaiter().GetResult())
+            _textures[name] = Pinpath.Ui.Art.ArtTexture.UploadLevels(chain, SIZE, SIZE, levels);
+    }
+
+    private static List<(string Name, byte[] Chain, int Levels)> Paint()
+    {
+        var painted = new List<(string Name, byte[] Chain, int Levels)>();
+        void Add(string name, Func<float, float, float> alpha)
+        {
+            (byte[] chain, int levels) = Pinpath.Ui.Art.ArtTexture.MipChain(Pixels(alpha), SIZE, SIZE);
+            painted.Add((name, chain, levels));
+        }
         Add("soft", (x, y) => Soft(x, y));
         Add("circle", (x, y) => Edge(0.92f - Len(x, y)));
         Add("puff", (x, y) => Edge(0.9f - Len(x, y)) * (0.75f + 0.25f * Math.Clamp(1.2f - Len(x - 0.25f, y - 0.3f), 0f, 1f)));
@@ -23,31 +43,36 @@ internal sealed unsafe class EffectTextures : IDisposable
         Add("flame", (x, y) => Soft(x * 1.3f, y * 0.85f + 0.12f));
         Add("drop", (x, y) => Edge(0.85f - Len(x * 1.4f, y * 0.8f)));
         Add("white", (_, _) => 1f);
+        return painted;
     }
 
     /// <summary>The texture for a name, or false.</summary>
-    public bool TryGet(string name, out Texture2D texture) => _textures.TryGetValue(name ?? "", out texture);
-
-    public Texture2D Get(string name) => _textures.TryGetValue(name ?? "", out Texture2D t) ? t : _textures["soft"];
-
-    private void Add(string name, Func<float, float, float> alpha)
+    public bool TryGet(string name, out Texture2D texture)
     {
-        Image image = Raylib.GenImageColor(SIZE, SIZE, new Color(255, 255, 255, 0));
-        var pixels = (Color*)image.Data;
+        EnsureUploaded();
+        return _textures.TryGetValue(name ?? "", out texture);
+    }
+
+    public Texture2D Get(string name)
+    {
+        EnsureUploaded();
+        return _textures.TryGetValue(name ?? "", out Texture2D t) ? t : _textures["soft"];
+    }
+
+    private static byte[] Pixels(Func<float, float, float> alpha)
+    {
+        var rgba = new byte[SIZE * SIZE * 4];
         for (int py = 0; py < SIZE; py++)
         for (int px = 0; px < SIZE; px++)
         {
             // x right, y up, both −1..1 across the picture.
             float x = (px + 0.5f) / SIZE * 2f - 1f, y = 1f - (py + 0.5f) / SIZE * 2f;
             float a = Math.Clamp(alpha(x, y), 0f, 1f);
-            pixels[py * SIZE + px] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f + 0.5f));
+            int i = (py * SIZE + px) * 4;
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+            rgba[i + 3] = (byte)(a * 255f + 0.5f);
         }
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _textures[name] = texture;
+        return rgba;
     }
 
     private static float Len(float x, float y) => MathF.Sqrt(x * x + y * y);

@@ -31,6 +31,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs before each engine tick, after input (debug keys, tools).</summary>
     public Action BeforeTick { get; set; }
 
+    /// <summary>When set, each frame's input and length come from it instead of the mouse, keys and
+    /// clock (a replay shown in the window); once it has no frame left the window shows the last one
+    /// until closed.</summary>
+    public IFrameSource FrameSource { get; set; }
+
     /// <summary>Runs after each engine tick, before drawing (the sound host drains the frame's requests).</summary>
     public Action AfterTick { get; set; }
 
@@ -48,15 +53,29 @@ internal sealed class GameWindow : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>Where the last frame's time went, in milliseconds: input and the engine tick, the 3D
+    /// and effects submission, the UI submission, and the present (the software driver rasterises
+    /// the whole frame there).</summary>
+    public FramePhases LastFrame { get; private set; }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
     public Letterbox View => _host.View;
 
     private GameWindow(WindowHost host)
     {
         _host = host;
         _scene = new SceneRenderer();
-        _host.PauseChanged += Application.Pause;
+        _host.PauseChanged += OnPauseChanged;
         // Button changes queue as they arrive, so a click within one frame still counts.
         PointerEvents.Install(mouse => _host.View.WindowToView(mouse));
+    }
+
+    // A replay brings its own focus changes; the window's are the viewer's.
+    private void OnPauseChanged(bool paused)
+    {
+        if (FrameSource == null)
+            Application.Pause(paused);
     }
 
     /// <summary>Opens the window, or explains in one line why not and returns null.</summary>
@@ -76,9 +95,41 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow(host);
     }
 
+    /// <summary>Gives the game the window's view as its screen (size and density), as each frame of
+    /// <see cref="Run(EngineRuntime, int?, string)"/> does; for tools that tick the runtime themselves.</summary>
+    public void ApplyView() => ApplyView(_host.View.Width, _host.View.Height);
+
+    /// <summary>Gives the game a screen of this size as a window of the game would show it: the view
+    /// stands for a phone 360 dp wide (tools without a window use it to see what a player sees).</summary>
+    public static void ApplyView(int width, int height)
+    {
+        Screen.SetSize(Math.Max(1, width), Math.Max(1, height));
+        Screen.Dpi = PHONE_DPI * Math.Max(1, width) / PHONE_WIDTH_DP;
+    }
+
+    /// <summary>Draws the game as it stands (3D, effects, overlay) in one frame and saves it as a PNG:
+    /// for tools that tick the runtime themselves and draw only the frames they keep.</summary>
+    public void Capture(string screenshotPath)
+    {
+        _host.BeginFrame(followFullScreen: false);
+        ApplyView();
+        _scene.Draw(_host.View);
+        OverlayPass?.Invoke(_host.View);
+        _host.EndFrame(screenshotPath);
+    }
+
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames when given;
     /// with a screenshot path the last frame is saved there.</summary>
-    public void Run(EngineRuntime runtime, int? frames = null, string screenshotPath = null)
+    public bool Run(EngineRuntime runtime, int? frames = null, string screenshotPath = null) =>
+        Run(dt =>
+        {
+            runtime.Tick(dt);
+            return true;
+        }, frames, screenshotPath);
+
+    /// <summary>As <see cref="Run(EngineRuntime, int?, string)"/> with the frame's tick given; the
+    /// loop ends, false, when the tick says play cannot go on.</summary>
+    public bool Run(Func<float, bool> tick, int? frames = null, string screenshotPath = null)
     {
         bool fixedStep = screenshotPath != null || PacedFixedStep;
         long ticksPerFrame = Stopwatch.Frequency / 60;
@@ -95,17 +146,41 @@ internal sealed class GameWindow : IDisposable
             // The view stands for a phone 360 dp wide, so what is sized in dp (the banner) scales
             // with the window instead of keeping its pixels.
             Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
-            FeedInput(view);
-            BeforeTick?.Invoke();
-            float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
-            runtime.Tick(dt);
-            AfterTick?.Invoke();
+            if (FrameSource != null)
+            {
+                if (FrameSource.NextFrame(out float step))
+                {
+                    if (!tick(step))
+                        return false;
+                    FrameSource.AfterFrame();
+                }
+                AfterTick?.Invoke();
+            }
+            else
+            {
+                FeedInput(view);
+                BeforeTick?.Invoke();
+                float dt = fixedStep ? SCREENSHOT_STEP : Math.Min(Raylib.GetFrameTime(), 0.25f);
+                if (!tick(dt))
+                    return false;
+                AfterTick?.Invoke();
+            }
+            if (frame == 0)
+                StartupClock.Mark("first_tick");
+            long ticked = Stopwatch.GetTimestamp();
             _scene.Draw(view);
+            long drawn = Stopwatch.GetTimestamp();
+            if (frame == 0)
+                StartupClock.Mark("first_3d");
             OverlayPass?.Invoke(view);
+            long overlaid = Stopwatch.GetTimestamp();
+            if (frame == 0)
+                StartupClock.Mark("first_ui");
             frame++;
             bool last = frames.HasValue && frame >= frames.Value;
             _host.EndFrame(last ? screenshotPath : null);
             long end = Stopwatch.GetTimestamp();
+            LastFrame = new FramePhases(Ms(ticked - start), Ms(drawn - ticked), Ms(overlaid - drawn), Ms(end - overlaid));
             if (frame == 1)
                 StartupClock.Mark("first_frame");
             AfterPresent?.Invoke(frame, (end - start) * 1000.0 / Stopwatch.Frequency);
@@ -121,6 +196,7 @@ internal sealed class GameWindow : IDisposable
                     due = Stopwatch.GetTimestamp();
             }
         }
+        return true;
     }
 
     private void FeedInput(Letterbox view)
@@ -153,8 +229,21 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        _host.PauseChanged -= Application.Pause;
+        _host.PauseChanged -= OnPauseChanged;
         _scene.Dispose();
         _host.Dispose();
     }
 }
+
+/// <summary>Frames fed to a <see cref="GameWindow"/> from elsewhere than the player.</summary>
+internal interface IFrameSource
+{
+    /// <summary>Sets up the next frame's input; false when there is none left.</summary>
+    bool NextFrame(out float dt);
+
+    /// <summary>Called after the frame's tick.</summary>
+    void AfterFrame();
+}
+
+/// <summary>One frame's time by phase, in milliseconds.</summary>
+internal readonly record struct FramePhases(double Tick, double Scene, double Ui, double Present);

@@ -7,7 +7,6 @@ using Raylib_cs;
 using Transform = Pinpath.Engine.Transform;
 using Material = Pinpath.Engine.Rendering.Material;
 using EColor = Pinpath.Engine.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Pinpath.Graphics;
 
@@ -27,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _gone = new();
     private int _framesSinceSweep;
     private readonly Mesh _disc;
+    private readonly Mesh _quad;
 
     /// <summary>How far a blob shadow reaches towards the camera and away from it: level solids are
     /// 3 deep round the plane characters move on.</summary>
@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
         _effects = new EffectPass();
         _batcher = new StaticBatcher(_meshes, _primitives, _surfaceTextures);
         _disc = _meshes.Get(PrimitiveMeshes.Disc(1f, 24));
+        _quad = _meshes.Get(PrimitiveMeshes.Quad(1f, 1f));
     }
 
     public Renderer3D Renderer => _renderer;
@@ -93,8 +94,8 @@ internal sealed class SceneRenderer : IDisposable
         cameraToWorld = Nudge() * cameraToWorld;
         // Level pictures hold 64 texels a unit and a level is about 14 units across.
         _surfaceTextures.FullDetail = view.Width > 720;
-        DrawBackground(view, clear);
         _renderer.Begin(view, cameraToWorld, fov, near, far);
+        QueueBackground(view, clear, cameraToWorld, fov, far);
         if (StaticBatching)
             _batcher.Refresh(RenderRegistry<MeshRenderer>.Items);
         SweepDynamicMeshes();
@@ -116,12 +117,17 @@ internal sealed class SceneRenderer : IDisposable
     {
         float t = Time.UnscaledTimeSinceStart;
         float s = DesktopVibrator.Instance.NudgeStrength(t);
-        if (s <= 0f)
+        // The game's own shakes (a level lost) move the view the same way.
+        Vector2 shake = CameraShake.Offset(Time.TimeSinceStart);
+        if (s <= 0f && shake == Vector2.Zero)
             return Matrix4x4.Identity;
-        return Matrix4x4.CreateTranslation(MathF.Sin(t * 97f) * NUDGE_DISTANCE * s, MathF.Cos(t * 83f) * NUDGE_DISTANCE * s, 0f);
+        return Matrix4x4.CreateTranslation(MathF.Sin(t * 97f) * NUDGE_DISTANCE * s + shake.X, MathF.Cos(t * 83f) * NUDGE_DISTANCE * s + shake.Y, 0f);
     }
 
-    private void DrawBackground(Letterbox view, EColor clear)
+    // The background (the level's theme gradient, else the camera's colour) is a quad just inside
+    // the far plane, drawn after the opaque geometry: pixels the level already covers fail the
+    // depth test and cost nothing, where a fill before the 3D pass shaded every pixel of the view.
+    private void QueueBackground(Letterbox view, EColor clear, Matrix4x4 cameraToWorld, float fov, float far)
     {
         Material background = null;
         IReadOnlyList<MeshRenderer> renderers = RenderRegistry<MeshRenderer>.Items;
@@ -134,15 +140,26 @@ internal sealed class SceneRenderer : IDisposable
                 break;
             }
         }
-        if (background == null)
-        {
-            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRaylib(clear));
-            return;
-        }
-        EColor top = background.Color;
-        EColor bottom = SurfaceStyle.SecondaryColor(background);
-        Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, ToRaylib(top), ToRaylib(bottom));
+        EColor top = background?.Color ?? clear;
+        EColor bottom = background != null ? SurfaceStyle.SecondaryColor(background) : clear;
+        float distance = far * 0.95f;
+        float height = 2f * distance * MathF.Tan(fov * 0.5f * MathF.PI / 180f) * 1.02f;
+        float width = height * Math.Max(1, view.Width) / Math.Max(1, view.Height);
+        ref DrawItem item = ref _renderer.Add();
+        item.Mesh = _quad;
+        // The quad faces +z; turned about y it faces the camera, which looks along its own +z.
+        item.World = Matrix4x4.CreateScale(width, height, 1f) * Matrix4x4.CreateRotationY(MathF.PI) *
+                     Matrix4x4.CreateTranslation(0f, 0f, distance) * cameraToWorld;
+        item.Color = Opaque(top);
+        item.Secondary = Opaque(bottom);
+        item.Shading = Shading.Gradient;
+        item.Queue = RenderQueues.TRANSPARENT - 1;
+        item.SrcBlend = 1;
+        item.DstBlend = 0;
+        item.ZWrite = true;
     }
+
+    private static Vector4 Opaque(EColor c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
 
     private void QueueMeshes()
     {
@@ -304,10 +321,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         _renderer.SetLamps(_lamps.AsSpan(0, count));
     }
-
-    private static RColor ToRaylib(EColor c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

@@ -21,19 +21,24 @@ internal static class FeelPreview
     private static (Vector2 Position, bool Down)? _pointer;
     /// <summary>A line of actions the running script plays through the pointer, if any.</summary>
     private static ActionLine _line;
-    private static float _lineClock;
 
     private sealed record Scenario(string Level, Func<Driver, IEnumerator> Script);
 
     private static readonly Dictionary<string, Scenario> _scenarios = new()
     {
-        ["FeelWrongWay"] = new("Level-12", d => d.DragPin("Gate", new Vector2(-1f, 0.15f), 90f, hold: 3f)),
-        ["FeelPull"] = new("Level-12", d => d.DragPin("GoalGate", null, 80f, hold: 0.2f)),
+        ["FeelWrongWay"] = new("Tutorial-1", d => d.DragPin("Gate", new Vector2(-1f, 0.15f), 90f, hold: 3f)),
+        ["FeelPull"] = new("Tutorial-1", d => d.DragPin("Gate", null, 80f, hold: 0.2f)),
         ["FeelRopeCut"] = new("Level-12", d => d.SwipeAcrossRope(0)),
         ["FeelCoins"] = new("Level-14", d => d.PlayWinningLine()),
-        ["FeelLost"] = new("Level-12", d => d.DragPin("Gate", null, 80f, hold: 0.2f)),
-        ["FeelStuck"] = new("Level-12", d => d.DragPin("Gate", null, 80f, hold: 0.2f)),
+        ["FeelLost"] = new("Tutorial-1", d => d.DragPin("BallPin", null, 80f, hold: 0.2f)),
+        ["FeelStuck"] = new("Introduction-1", d => Then(d.DragPin("HeroPin", null, 80f, hold: 0.2f), d.DragPin("GoalPin", null, 80f, hold: 0.2f))),
     };
+
+    private static IEnumerator Then(IEnumerator first, IEnumerator second)
+    {
+        yield return first;
+        yield return second;
+    }
 
     public static void Register(GameWindow window)
     {
@@ -43,10 +48,7 @@ internal static class FeelPreview
             if (before?.Invoke() == true)
                 return true;
             if (_line != null)
-            {
-                _lineClock += LevelRun.DT;
-                return _line.BeforeFrame(_lineClock);
-            }
+                return _line.BeforeFrame();
             if (_pointer is not var (position, down))
                 return false;
             Input.FeedPointer(position, down);
@@ -94,7 +96,7 @@ internal static class FeelPreview
         /// <paramref name="direction"/> (null: its pull direction) over 0.25 s, then holds.</summary>
         public IEnumerator DragPin(string name, Vector2? direction, float pixels, float hold)
         {
-            yield return Wait.Seconds(LevelRun.SETTLE);
+            yield return Wait.Seconds(ActionLine.SETTLE);
             PinController pin = Pin(name);
             Vector2 from = ScreenOf(pin.Transform.Position);
             Vector2 along = Vector2.Normalize(direction ?? PointerActor.ScreenDirection(pin.Direction));
@@ -115,10 +117,10 @@ internal static class FeelPreview
         /// <summary>Swipes across the middle of a rope of the level, right to left in 0.15 s.</summary>
         public IEnumerator SwipeAcrossRope(int index)
         {
-            yield return Wait.Seconds(LevelRun.SETTLE);
+            yield return Wait.Seconds(ActionLine.SETTLE);
             RopeController rope = _level.GetComponentsInChildren<RopeController>()[index];
             Engine.Ropes.Rope r = rope.GetComponent<Engine.Ropes.Rope>();
-            Vector3 middle = r.GetParticlePosition(r.ParticleCount / 2);
+            Vector3 middle = r.GetParticlePosition(r.ActiveParticleCount / 2);
             Vector2 at = ScreenOf(middle);
             Vector2 from = at + new Vector2(90f, 20f), to = at - new Vector2(90f, 20f);
             _pointer = (from, true);
@@ -135,8 +137,7 @@ internal static class FeelPreview
         /// <summary>Plays the checker's winning line through the pointer, in its rhythm.</summary>
         public IEnumerator PlayWinningLine()
         {
-            LevelReport report = LevelChecker.CheckInWorker(Scenario.Level);
-            _lineClock = 0f;
+            LevelReport report = LevelChecker.Check(new[] { Scenario.Level }, SearchMode.Plain, 0, 2)[0];
             _line = new ActionLine(_level.SceneObject, report.Win ?? []);
             yield break;
         }

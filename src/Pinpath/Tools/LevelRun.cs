@@ -1,4 +1,6 @@
-using System.Numerics;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Pinpath.Engine;
 using Pinpath.Engine.Navigation;
 using Pinpath.Engine.Physics;
@@ -7,74 +9,36 @@ using Pinpath.Game;
 
 namespace Pinpath.Tools;
 
-/// <summary>How one played sequence ended.</summary>
-internal enum RunOutcome
-{
-    /// <summary>The hero reached the goal.</summary>
-    Clear,
-
-    /// <summary>A character died.</summary>
-    GameOver,
-
-    /// <summary>Nothing moved any more (or the time ran out) without an end.</summary>
-    Stuck,
-}
-
-/// <summary>What a finger does to a level object.</summary>
-internal enum LevelActionKind
-{
-    /// <summary>Drag a pin in its pull direction.</summary>
-    Pull,
-
-    /// <summary>Tap a pin.</summary>
-    Tap,
-
-    /// <summary>Swipe across a rope.</summary>
-    Cut,
-}
-
-/// <summary>One player action on a named pin or rope.</summary>
-internal readonly record struct LevelAction(string Name, LevelActionKind Kind)
-{
-    public override string ToString() => Kind switch
-    {
-        LevelActionKind.Cut => $"cut {Name}",
-        LevelActionKind.Tap => $"tap {Name}",
-        _ => $"pull {Name}",
-    };
-}
-
-/// <summary>The result of one played sequence: how it ended, after how many of its actions, the
-/// simulated time it took, and, when an action could not be done by a finger, what and why (the run
-/// stops there).</summary>
-internal readonly record struct RunResult(RunOutcome Outcome, int ActionsTaken, float SimulatedSeconds, string Problem = null);
-
 /// <summary>
-/// Plays a level inside the real main scene, as the game does after a reload: the stored current
-/// level is the one checked, the main scene loads, the level flow loads the level on top. The frame
-/// is a fixed 1/60 s. Actions happen <see cref="ACTION_GAP"/> apart, the first one
-/// <see cref="SETTLE"/> after the level arrives; after the last one the run goes on until the game
-/// ends, until nothing has moved for <see cref="QUIET"/>, or until <see cref="LIMIT"/>.
+/// Plays lines of actions on levels inside the real main scene, as the game does after a reload: the
+/// level flow is told the level, the main scene loads, the level arrives on top. The frame is a fixed
+/// 1/60 s and the game's random numbers are seeded at each load, so a line plays the same wherever
+/// and whenever it runs. The actions follow the <see cref="ActionLine"/> rhythm. After the last one,
+/// a line that leaves actions undone ends the moment a next action would start (what a player meets
+/// there is all a longer line needs); one that has done them all, or asks to settle, goes on until
+/// the game ends, until nothing has moved for <see cref="QUIET"/> (stuck for ever), or until
+/// <see cref="LIMIT"/> after the last action.
 /// </summary>
 internal sealed class LevelRun : EventSubscriber<GameEventType>
 {
-    public const float DT = 1f / 60f;
-    public const float SETTLE = 1f;
-    public const float ACTION_GAP = 1.5f;
+    public const float DT = ActionLine.DT;
     public const float QUIET = 2.5f;
-    public const float LIMIT = 25f;
-    private const float QUIET_MOTION = 0.01f;
+    public const float LIMIT = 20f;
+    private const float LOAD_LIMIT = 2f;
+    private const int SEED = 12345;
+    private const float STATE_GRID = 0.1f;
 
     private readonly EngineRuntime _runtime;
-    private readonly string _level;
     private bool _cleared;
     private bool _over;
 
-    public LevelRun(EngineRuntime runtime, string level)
+    public LevelRun(EngineRuntime runtime)
     {
         _runtime = runtime;
-        _level = level;
     }
+
+    /// <summary>When set, each run writes what the characters do to standard error (for level authors).</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Simulated seconds over every run so far.</summary>
     public double SimulatedTotal { get; private set; }
@@ -87,79 +51,124 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
             _over = true;
     }
 
-    /// <summary>When set, each run writes what the characters do to standard error (for level authors).</summary>
-    public bool Verbose { get; init; }
-
-    private readonly HashSet<string> _ropeNames = new();
-
-    /// <summary>The action that acts on <paramref name="name"/>: a cut for one of the level's ropes, else a pull.</summary>
-    public LevelAction ActionOn(string name) => new(name, _ropeNames.Contains(name) ? LevelActionKind.Cut : LevelActionKind.Pull);
-
-    /// <summary>Loads the level afresh and returns the names of its pins, then of its ropes, in level order.</summary>
-    public List<string> Start()
+    /// <summary>Plays the request's line from a fresh load of its level.</summary>
+    public RunReply Play(RunRequest request)
     {
-        Reload();
-        SceneObject root = LevelRoot() ?? throw new InvalidOperationException($"level '{_level}' did not arrive");
-        if (Verbose)
-            DescribeNavigation();
-        var names = new List<string>();
-        foreach (PinController pin in root.GetComponentsInChildren<PinController>())
-            names.Add(pin.Name);
-        foreach (RopeController rope in root.GetComponentsInChildren<RopeController>())
-        {
-            names.Add(rope.Name);
-            _ropeNames.Add(rope.Name);
-        }
-        return names;
-    }
-
-    /// <summary>Plays <paramref name="actions"/> from a fresh load of the level.</summary>
-    public RunResult Play(IReadOnlyList<LevelAction> actions)
-    {
-        float time = Reload();
+        float loading = Reload(request.Level);
         SceneObject root = LevelRoot();
         if (root == null)
-            return new RunResult(RunOutcome.Stuck, 0, time);
+            return new RunReply(new List<LevelAction>(), RunOutcome.Stuck, 0, loading, Error: $"level '{request.Level}' did not arrive");
+        List<LevelAction> offered = Offered(root, out List<string> kinds);
+        bool goesOn = !request.Settle && request.Actions.Count < offered.Count;
+        bool timed = root.GetComponentsInChildren<FlamethrowerController>().Length > 0;
         EventSystem.Subscribe(this);
         _cleared = false;
         _over = false;
         try
         {
-            float elapsed = 0f;
-            var line = new ActionLine(root, actions);
-            var watch = new MotionWatch(root);
+            var line = new ActionLine(root, request.Actions, request.SkipBlocked);
+            string state = null;
+            bool stateTaken = false;
             while (true)
             {
                 if (_cleared || _over)
-                    return Done(_cleared ? RunOutcome.Clear : RunOutcome.GameOver, line.Taken, elapsed);
-                line.BeforeFrame(elapsed);
+                    return Done(_cleared ? RunOutcome.Clear : RunOutcome.GameOver);
+                line.BeforeFrame();
                 if (line.Problem != null)
-                    return Done(RunOutcome.Stuck, line.Taken, elapsed, line.Problem);
-                if (line.StartedThisFrame)
-                    watch.Restart();
-                if (line.Finished && elapsed >= (actions.Count == 0 ? 0f : line.LastStart) + QUIET && watch.QuietFor >= QUIET)
-                    return Done(RunOutcome.Stuck, line.Taken, elapsed);
-                if (elapsed >= LIMIT + actions.Count * ACTION_GAP)
-                    return Done(RunOutcome.Stuck, line.Taken, elapsed);
+                    return Done(RunOutcome.Stuck, line.Problem);
+                if (line.Finished)
+                {
+                    // The moment a line one action longer would act: what it would meet.
+                    if (!stateTaken && line.ReadyForNext(out bool settled))
+                    {
+                        stateTaken = true;
+                        state = settled ? Fingerprint(root, line, timed) : null;
+                        if (goesOn)
+                            return Done(RunOutcome.Stuck);
+                    }
+                    float since = line.Elapsed - line.LastStart;
+                    if (stateTaken && since >= QUIET && line.QuietFor >= QUIET)
+                        return Done(RunOutcome.Stuck);
+                    if (since >= LIMIT)
+                        return Done(RunOutcome.Stuck);
+                }
                 _runtime.Tick(DT);
-                elapsed += DT;
-                watch.Sample(DT);
-                if (Verbose && (int)MathF.Round(elapsed / DT) % 30 == 0)
-                    Trace(root, elapsed);
+                if (Verbose && (int)MathF.Round(line.Elapsed / DT) % 30 == 29)
+                    Trace(root, line.Elapsed + DT);
+            }
+
+            RunReply Done(RunOutcome outcome, string problem = null)
+            {
+                SimulatedTotal += line.Elapsed;
+                if (Verbose)
+                    Console.Error.WriteLine($"run {ActionLines.Describe(request.Actions)}: {outcome} after {line.Taken} ({line.Elapsed:0.0} s)" +
+                                            (problem == null ? "" : ": " + problem));
+                return new RunReply(offered, outcome, line.Taken, loading + line.Elapsed, problem, state, Kinds: kinds,
+                    Gone: problem != null && line.ProblemTargetGone);
             }
         }
         finally
         {
             EventSystem.Dispose(this);
         }
+    }
 
-        RunResult Done(RunOutcome outcome, int taken, float elapsed, string problem = null)
+    /// <summary>The level's pins as pulls, then its ropes as cuts, in level order.</summary>
+    private static List<LevelAction> Offered(SceneObject root, out List<string> kinds)
+    {
+        var actions = new List<LevelAction>();
+        kinds = new List<string>();
+        foreach (PinController pin in root.GetComponentsInChildren<PinController>())
         {
-            SimulatedTotal += elapsed;
-            if (Verbose)
-                Console.Error.WriteLine($"run {string.Join(", ", actions)}: {outcome} after {taken} ({elapsed:0.0} s){(problem == null ? "" : ": " + problem)}");
-            return new RunResult(outcome, taken, time + elapsed, problem);
+            actions.Add(new LevelAction(pin.Name, LevelActionKind.Pull));
+            float angle = ((pin.Transform.EulerAngles.Z % 360f) + 360f) % 360f;
+            kinds.Add("pull-" + PinController.DirectionOf(angle).ToString().ToLowerInvariant());
         }
+        foreach (RopeController rope in root.GetComponentsInChildren<RopeController>())
+        {
+            actions.Add(new LevelAction(rope.Name, LevelActionKind.Cut));
+            kinds.Add("cut");
+        }
+        return actions;
+    }
+
+    /// <summary>A short fingerprint of a level at rest: where each body lies (to a tenth of a unit), its
+    /// layer (the dead are on their own), which ropes are torn, which actions are done, and where the
+    /// flamethrowers' clock stands.</summary>
+    private string Fingerprint(SceneObject root, ActionLine line, bool timed)
+    {
+        var parts = new List<string>();
+        foreach (Rigidbody body in root.GetComponentsInChildren<Rigidbody>())
+        {
+            if (body.IsDestroyed)
+                continue;
+            var at = body.Transform.Position;
+            parts.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{PathOf(root, body.Transform)}|{body.SceneObject.Layer}|{MathF.Round(at.X / STATE_GRID)}|{MathF.Round(at.Y / STATE_GRID)}"));
+        }
+        foreach (RopeController rope in root.GetComponentsInChildren<RopeController>())
+            parts.Add($"{PathOf(root, rope.Transform)}|torn={rope.IsTore}");
+        // Flamethrowers burn and rest on a clock of their own from the level's start.
+        if (timed)
+        {
+            float cycle = FlamethrowerController.BURN_DURATION + FlamethrowerController.REST_DURATION;
+            parts.Add($"clock|{MathF.Round(line.Elapsed % cycle / STATE_GRID)}");
+        }
+        parts.Sort(StringComparer.Ordinal);
+        parts.Add("done=" + string.Join(",", line.Done.Select(a => a.Name).Order(StringComparer.Ordinal)));
+        if (Verbose)
+            Console.Error.WriteLine("state at rest: " + string.Join(" ; ", parts));
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(string.Join("\n", parts)));
+        return Convert.ToHexString(hash, 0, 10);
+    }
+
+    private static string PathOf(SceneObject root, Transform t)
+    {
+        var names = new List<string>();
+        for (Transform at = t; at != null && at != root.Transform; at = at.Parent)
+            names.Add(at.SceneObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     private static void DescribeNavigation()
@@ -180,7 +189,7 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
 
     private static void Trace(SceneObject root, float elapsed)
     {
-        var line = new System.Text.StringBuilder($"t={elapsed:0.0}");
+        var line = new StringBuilder($"t={elapsed:0.0}");
         foreach (PlayerController hero in root.GetComponentsInChildren<PlayerController>())
         {
             NavMeshAgent agent = hero.GetComponent<NavMeshAgent>();
@@ -193,76 +202,37 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
         Console.Error.WriteLine(line);
     }
 
-    /// <summary>The game's reload: every tween killed, the main scene loaded afresh with the level
-    /// stored as current; then frames until the level root has arrived. Returns the time it took.</summary>
-    private float Reload()
+    /// <summary>The game's reload: every tween killed, the main scene loaded afresh with the level flow
+    /// told the level; then frames until the level root has arrived. Returns the time it took.</summary>
+    private float Reload(string level)
     {
+        // A run can end with the finger still down (a game over in the middle of a drag). Lift it
+        // before the reload, or the next line's first press is no press and its first pull fails.
+        if (Input.PointerDown)
+        {
+            Input.FeedPointer(Input.PointerPosition, false);
+            _runtime.Tick(DT);
+            Input.FeedPointer(Input.PointerPosition, false);
+        }
         Tween.KillAll();
-        Data.SetCurrentLevel(_level);
+        GameRandom.Seed(SEED);
+        GameManager.LevelOverride = level;
+        Data.SetCurrentLevel(level);
         _runtime.LoadSceneNow(SceneName.MAIN);
         float elapsed = 0f;
-        while (LevelRoot() == null && elapsed < 2f)
+        while (LevelRoot() == null && elapsed < LOAD_LIMIT)
         {
             _runtime.Tick(DT);
             elapsed += DT;
         }
         SimulatedTotal += elapsed;
         if (Verbose)
-            Console.Error.WriteLine($"reloaded: {EventSystem.ListenerCount} bus listeners");
+        {
+            Console.Error.WriteLine($"reloaded {level}: {EventSystem.ListenerCount} bus listeners");
+            DescribeNavigation();
+        }
         return elapsed;
     }
 
     private static SceneObject LevelRoot() => SceneObject.FindObjectOfType<GameManager>()?.LevelRoot;
-
-    /// <summary>Watches every simulated body of the level: how long none has moved noticeably.</summary>
-    private sealed class MotionWatch
-    {
-        private readonly List<(Transform Body, Vector3 At)> _bodies = new();
-        private float _quiet;
-
-        public MotionWatch(SceneObject root)
-        {
-            foreach (Rigidbody rb in root.GetComponentsInChildren<Rigidbody>())
-                _bodies.Add((rb.Transform, rb.Transform.Position));
-        }
-
-        public float QuietFor => _quiet;
-
-        public void Restart()
-        {
-            _quiet = 0f;
-            Mark();
-        }
-
-        public void Sample(float dt)
-        {
-            bool moved = false;
-            foreach ((Transform body, Vector3 at) in _bodies)
-            {
-                if (body.IsDestroyed)
-                    continue;
-                if (Vector3.Distance(body.Position, at) > QUIET_MOTION)
-                {
-                    moved = true;
-                    break;
-                }
-            }
-            if (moved)
-            {
-                _quiet = 0f;
-                Mark();
-            }
-            else
-            {
-                _quiet += dt;
-            }
-        }
-
-        private void Mark()
-        {
-            for (int i = 0; i < _bodies.Count; i++)
-                if (!_bodies[i].Body.IsDestroyed)
-                    _bodies[i] = (_bodies[i].Body, _bodies[i].Body.Position);
-        }
-    }
 }

@@ -24,7 +24,7 @@ internal static class LevelShot
         List<LevelAction> line = null;
         if (names.Count == 0)
         {
-            LevelReport report = LevelChecker.CheckInWorker(level);
+            LevelReport report = LevelChecker.Check(new[] { level }, SearchMode.Plain, 0, options.Jobs)[0];
             if (report.Win == null)
             {
                 Console.Error.WriteLine($"pinpath: {level}: no winning sequence to play ({report.Problem})");
@@ -43,7 +43,6 @@ internal static class LevelShot
         if (session == null)
             return 2;
 
-        float sinceArrival = -1f;
         int frame = 0;
         ActionLine actions = null;
         var clear = new ClearWatch();
@@ -55,18 +54,17 @@ internal static class LevelShot
             SceneObject root = SceneObject.FindObjectOfType<GameManager>()?.LevelRoot;
             if (root == null)
                 return false;
-            sinceArrival = sinceArrival < 0f ? 0f : sinceArrival + LevelRun.DT;
             // Names from the command line: a rope's name is a cut, any other a pull.
             line ??= names.Select(n => new LevelAction(n, Array.Exists(root.GetComponentsInChildren<RopeController>(), r => r.Name == n)
                 ? LevelActionKind.Cut : LevelActionKind.Pull)).ToList();
             actions ??= new ActionLine(root, line);
-            return actions.BeforeFrame(sinceArrival);
+            return actions.BeforeFrame();
         };
         window.Run(session.Runtime, options.Frames ?? 240, options.ScreenshotPath);
         GameLauncher.UnloadWindow();
         EventSystem.Dispose(clear);
         string cleared = clear.ClearedAt > 0 ? $"cleared at frame {clear.ClearedAt}" : "not cleared";
-        string done = actions == null ? "nothing done" : actions.Taken == 0 ? "no action done" : LevelExplorer.Sequence(line.Take(actions.Taken).ToList());
+        string done = actions == null ? "nothing done" : actions.Taken == 0 ? "no action done" : ActionLines.Describe(line.Take(actions.Taken).ToList());
         Console.WriteLine($"pinpath: {level}: {done}, {cleared}; saved {Path.GetFullPath(options.ScreenshotPath)}");
         if (actions?.Problem != null)
             Console.WriteLine($"pinpath: {level}: a finger cannot do {actions.Problem}");

@@ -143,12 +143,10 @@ internal sealed class PlaythroughBot : EventSubscriber<GameEventType>
             actions = Permutation(pins, tried % MAX_ORDERS).Select(p => new LevelAction(p.Name, LevelActionKind.Pull)).ToList();
         }
         var line = new ActionLine(root, actions);
-        float elapsed = 0f;
         while (_outcome == null && !line.Finished && line.Problem == null)
         {
-            line.BeforeFrame(elapsed);
+            line.BeforeFrame();
             Tick();
-            elapsed += FRAME;
         }
         if (line.Problem != null && KnownSolution?.Invoke(level) != null)
         {

@@ -23,16 +23,15 @@ internal static class PlaythroughTool
     private static Func<string, IReadOnlyList<LevelAction>> SolveLevels(int jobs)
     {
         var database = Resources.Load<LevelDatabase>(InGameSettings.LEVEL_DATABASE_PATH);
-        var solutions = new System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyList<LevelAction>>();
+        var solutions = new Dictionary<string, IReadOnlyList<LevelAction>>();
         if (database == null)
             return _ => null;
         var names = database.LevelSettings.Select(l => l.Name).Distinct().ToList();
-        Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, name =>
+        foreach (LevelReport report in LevelChecker.Check(names, SearchMode.Plain, 0, jobs))
         {
-            LevelReport report = LevelChecker.CheckInWorker(name);
             if (report.Passed && report.Win != null)
-                solutions[name] = report.Win;
-        });
+                solutions[report.Level] = report.Win;
+        }
         return level => solutions.TryGetValue(level, out var order) ? order : null;
     }
 
@@ -45,13 +44,16 @@ internal static class PlaythroughTool
             Console.Error.WriteLine("pinpath: playthrough expects a number of attempts: playthrough N [--data-dir DIR] [--stand-in-clear]");
             return 2;
         }
-        using GameSession session = GameSession.Start(options, windowed: false);
+        // A player who wants every reward, with ads that always fill and always show: set before the
+        // first scene, so a recording of the run starts from them.
+        using GameSession session = GameSession.Start(options, windowed: false, _ =>
+        {
+            AdMediationOptions ads = Sdks.Options.Ads;
+            ads.FillRate = 1f;
+            ads.ShowFailRate = 0f;
+        });
         if (session == null)
             return 2;
-        // A player who wants every reward, with ads that always fill and always show.
-        AdMediationOptions ads = Sdks.Ads.Options;
-        ads.FillRate = 1f;
-        ads.ShowFailRate = 0f;
 
         var bot = new PlaythroughBot(session.Runtime, standInClear)
         {

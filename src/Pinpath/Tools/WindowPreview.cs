@@ -13,7 +13,8 @@ namespace Pinpath.Tools;
 /// "PreviewGift" (the clear that fills the gift box), "PreviewReward" (a clear whose coin reward is
 /// taken through the rewarded stand-in), "PreviewGiftOpened" (the gift taken the same way),
 /// "PreviewGameOver" (the fade to black), "PreviewSettings" (the settings window over the first
-/// level). The first level's hero and goal character stand on its floor so the heart effect has both.
+/// level), "PreviewHint", "PreviewHintRope", "PreviewHintRestart" (the hint bought on the first level
+/// whose stored line starts with two pins, with a rope, and after a pin pulled out of turn). The first level's hero and goal character stand on its floor so the heart effect has both.
 /// </summary>
 internal static class WindowPreview
 {
@@ -25,6 +26,9 @@ internal static class WindowPreview
         GiftOpened,
         GameOver,
         Settings,
+        Hint,
+        HintRope,
+        HintRestart,
     }
 
     public static void Register()
@@ -52,6 +56,13 @@ internal static class WindowPreview
 
         private IEnumerator Run()
         {
+            // A pin to pull first, a rope to cut first, a second pin pulled out of turn.
+            if (Mode is Mode.Hint or Mode.HintRope or Mode.HintRestart)
+                PlayFirstLevelWhoseLine(Mode switch
+                {
+                    Mode.HintRope => l => l[0].Kind == SolutionStepKind.Cut,
+                    _ => l => l.Count > 1 && l[0].Kind != SolutionStepKind.Cut && l[1].Kind != SolutionStepKind.Cut,
+                });
             if (Mode is Mode.Gift or Mode.GiftOpened)
                 Data.SetGiftProgress(100 - InGameSettings.Instance.Game.GiftProgressIncreasePerStage);
             if (Mode == Mode.Reward)
@@ -62,6 +73,16 @@ internal static class WindowPreview
             {
                 yield return Wait.Seconds(0.3f);
                 SceneObject.FindObjectOfType<PlayingWindowHandler>().OnClickSettingsButton();
+                yield break;
+            }
+            if (Mode is Mode.Hint or Mode.HintRope or Mode.HintRestart)
+            {
+                yield return Wait.Seconds(1f);
+                LevelHint hint = SceneObject.FindObjectOfType<LevelHint>();
+                if (Mode == Mode.HintRestart && hint.Line is { Count: > 1 } line)
+                    flow.LevelRoot.GetComponentsInChildren<PinController>().FirstOrDefault(p => p.Name == line[1].Name)?.PullByTap();
+                yield return null;
+                hint.Grant();
                 yield break;
             }
             PlaceCharacters(flow.LevelRoot.Transform);
@@ -77,6 +98,23 @@ internal static class WindowPreview
             yield return Wait.Until(() => Sdks.Ads.Overlay is { Completed: true });
             yield return Wait.Seconds(0.3f);
             Sdks.Ads.RequestOverlayClose();
+        }
+
+        // Makes the first level of the database whose stored line fits the next one to play.
+        private static void PlayFirstLevelWhoseLine(Func<IReadOnlyList<SolutionStep>, bool> fits)
+        {
+            IReadOnlyList<LevelSetting> levels = InGameSettings.Instance.Level.LevelSettings;
+            for (int i = 0; i < levels.Count; i++)
+            {
+                if (LevelSolutions.Current.For(levels[i].Name) is { Count: > 0 } line && fits(line))
+                {
+                    Data.SetNextLevelIndex(i);
+                    Data.SetClearCount(i);
+                    Data.SetCurrentLevel("");
+                    SceneObject.FindObjectOfType<UIManager>()?.ReloadMainScene();
+                    return;
+                }
+            }
         }
 
         private static void PlaceCharacters(Transform level)

@@ -28,30 +28,14 @@ internal static class AdStandInView
 
     // ---- input ----
 
-    /// <summary>Runs after the window fed the pointer: a click on the full-screen ad goes to the ad
-    /// (close button or the ad itself) and the game sees the pointer released far away.</summary>
-    public static void HandleInput(Letterbox view)
-    {
-        AdMediationSdk ads = Sdks.Ads;
-        Vector2 mouse = Raylib.GetMousePosition();
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (ads.Overlay != null)
-        {
-            if (pressed)
-            {
-                if (CloseButton(view).Contains(mouse))
-                    ads.RequestOverlayClose();
-                else
-                    ads.ClickOverlay();
-            }
-            Swallow();
-            return;
-        }
-        if (ads.BannerVisible && BannerRect(view, ads).Contains(mouse) && (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)))
-            Swallow();
-    }
+    private static readonly AdPointerGate _gate = new();
 
-    private static void Swallow() => Pinpath.Engine.Input.FeedPointer(new Vector2(-100000f, -100000f), false);
+    /// <summary>Runs after the window fed the pointer: presses on the full-screen ad or the banner go
+    /// to them, and the game does not see the pointer until such a press is released.</summary>
+    public static void HandleInput(Letterbox view) =>
+        _gate.Step(Sdks.Ads, p => CloseButton(view).Contains(ViewToWindow(view, p)), p => BannerRect(view, Sdks.Ads).Contains(ViewToWindow(view, p)));
+
+    private static Vector2 ViewToWindow(Letterbox view, Vector2 p) => new(p.X + view.X, view.Y + view.Height - p.Y);
 
     private static bool Contains(this Rectangle r, Vector2 p) =>
         p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
@@ -93,7 +77,7 @@ internal static class AdStandInView
 
         float textX = icon.X + icon.Width + 10f * u;
         Label("Pinpath Puzzle Deluxe", new Vector2(textX, r.Y + r.Height * 0.36f), 17f * u, true, INK, 0f);
-        Label("Test ad  \u00b7  " + ads.BannerPlacement, new Vector2(textX, r.Y + r.Height * 0.7f), 12f * u, false, MUTED, 0f);
+        Label(BannerLine(ads.BannerPlacement), new Vector2(textX, r.Y + r.Height * 0.7f), 12f * u, false, MUTED, 0f);
 
         var install = new Rectangle(r.X + r.Width - 98f * u, r.Y + r.Height * 0.2f, 86f * u, r.Height * 0.6f);
         UiPaint.RoundedRect(install, install.Height * 0.5f, INSTALL, shaded: true);
@@ -138,8 +122,8 @@ internal static class AdStandInView
 
         int seconds = (int)MathF.Ceiling(ad.SecondsLeft);
         string status = rewarded
-            ? (ad.Completed ? "Reward earned!" : string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", seconds))
-            : (ad.Completed ? "You can close the ad" : string.Format(CultureInfo.InvariantCulture, "Close in {0} s", seconds));
+            ? (ad.Completed ? "Reward earned!" : Countdown(REWARD_IN, seconds))
+            : (ad.Completed ? "You can close the ad" : Countdown(CLOSE_IN, seconds));
         Label(status, new Vector2(view.X + view.Width * 0.5f, frame.Y + frame.Height + 40f * u), 24f * u, true,
             rewarded && ad.Completed ? EARNED : Color.White, 0.5f);
         if (rewarded && !ad.Completed)
@@ -162,8 +146,36 @@ internal static class AdStandInView
         {
             Raylib.DrawCircleV(cc, cr, new Color(0, 0, 0, 110));
             Raylib.DrawRing(cc, cr - 4f * u, cr, -90f, -90f + 360f * done, 48, BADGE);
-            Label(seconds.ToString(CultureInfo.InvariantCulture), cc, 24f * u, true, Color.White, 0.5f);
+            Label(Countdown(SECONDS, seconds), cc, 24f * u, true, Color.White, 0.5f);
         }
+    }
+
+    // Texts that change only now and then are made when they change, not every frame.
+    private const string REWARD_IN = "Reward in {0} s";
+    private const string CLOSE_IN = "Close in {0} s";
+    private const string SECONDS = "{0}";
+    private static readonly Dictionary<(string Format, int Seconds), string> _countdowns = new();
+    private static string _bannerPlacement;
+    private static string _bannerLine;
+
+    private static string BannerLine(string placement)
+    {
+        if (!ReferenceEquals(placement, _bannerPlacement))
+        {
+            _bannerPlacement = placement;
+            _bannerLine = "Test ad  \u00b7  " + placement;
+        }
+        return _bannerLine;
+    }
+
+    private static string Countdown(string format, int seconds)
+    {
+        if (!_countdowns.TryGetValue((format, seconds), out string text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, format, seconds);
+            _countdowns[(format, seconds)] = text;
+        }
+        return text;
     }
 
     private static void Badge(Vector2 topLeft, float u)

@@ -6,7 +6,7 @@ namespace Pinpath.Ui;
 /// advance scales with the size), so wrapping matches whatever face fontconfig found.</summary>
 internal sealed class RaylibTextMeasurer : ITextMeasurer
 {
-    private const int REFERENCE_SIZE = 64;
+    private const int REFERENCE_SIZE = UiFonts.REFERENCE_SIZE;
     private readonly FontFace _bold = UiFonts.Get(REFERENCE_SIZE, bold: true);
     private readonly FontFace _regular = UiFonts.Get(REFERENCE_SIZE, bold: false);
 

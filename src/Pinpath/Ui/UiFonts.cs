@@ -13,6 +13,74 @@ internal static class UiFonts
     private static string _regularPath;
     private static bool _resolved;
     private static int[] _codepoints;
+    private static Task _resolving;
+
+    /// <summary>Asks fontconfig for the font files on a worker (two process starts), so the first
+    /// text drawn does not wait for them. Call as early as possible.</summary>
+    public static void StartResolving() => _resolving ??= Task.Run(() =>
+    {
+        ResolveNow();
+        // The layout measurer's two faces, rasterised here; the first frame only uploads them.
+        foreach (bool bold in new[] { true, false })
+        {
+            string path = PathFor(bold);
+            if (path != null)
+                _prepared[(REFERENCE_SIZE, bold)] = Rasterise(path, REFERENCE_SIZE);
+        }
+    });
+
+    /// <summary>The size the layout measurer loads.</summary>
+    public const int REFERENCE_SIZE = 64;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Size, bool Bold), Glyphs> _prepared = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> _files = new();
+
+    /// <summary>Glyphs rasterised into an atlas image in native memory (any thread).</summary>
+    private unsafe readonly struct Glyphs(GlyphInfo* info, Rectangle* recs, Image atlas, int count, int size)
+    {
+        public readonly GlyphInfo* Info = info;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+        public readonly int Count = count;
+        public readonly int Size = size;
+
+        public bool Valid => Info != null;
+    }
+
+    private static string PathFor(bool bold) => bold ? _boldPath ?? _regularPath : _regularPath ?? _boldPath;
+
+    // What raylib's LoadFontEx does before its upload, split off so that it can run on a worker.
+    private static unsafe Glyphs Rasterise(string path, int size)
+    {
+        byte[] data = _files.GetOrAdd(path, File.ReadAllBytes);
+        GlyphInfo* info;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = _codepoints)
+            info = Raylib.LoadFontData(bytes, data.Length, size, codepoints, _codepoints.Length, FontType.Default);
+        if (info == null)
+            return default;
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(info, &recs, _codepoints.Length, size, GLYPH_PADDING, 0);
+        return new Glyphs(info, recs, atlas, _codepoints.Length, size);
+    }
+
+    // raylib's own padding for TTF glyphs.
+    private const int GLYPH_PADDING = 4;
+
+    private static unsafe Font Upload(Glyphs g)
+    {
+        Texture2D texture = Raylib.LoadTextureFromImage(g.Atlas);
+        Raylib.UnloadImage(g.Atlas);
+        return new Font
+        {
+            BaseSize = g.Size,
+            GlyphCount = g.Count,
+            GlyphPadding = GLYPH_PADDING,
+            Texture = texture,
+            Recs = g.Recs,
+            Glyphs = g.Info,
+        };
+    }
 
     /// <summary>True when a system font file was found.</summary>
     public static bool HasSystemFont
@@ -24,8 +92,7 @@ internal static class UiFonts
         }
     }
 
-    /// <summary>The face for <paramref name="pixelSize"/> (rounded up to 4 px steps above 64 px to
-    /// bound the cache); loaded on first use.</summary>
+    /// <summary>The face for <paramref name="pixelSize"/> (see <see cref="Bucket"/>); loaded on first use.</summary>
     public static FontFace Get(int pixelSize, bool bold)
     {
         pixelSize = Bucket(pixelSize);
@@ -33,7 +100,7 @@ internal static class UiFonts
         if (_cache.TryGetValue(key, out FontFace face))
             return face;
         Resolve();
-        string path = bold ? _boldPath ?? _regularPath : _regularPath ?? _boldPath;
+        string path = PathFor(bold);
         Font font;
         bool owned = false;
         if (path == null)
@@ -42,7 +109,9 @@ internal static class UiFonts
         }
         else
         {
-            font = Raylib.LoadFontEx(path, pixelSize, _codepoints, _codepoints.Length);
+            if (!_prepared.TryRemove((pixelSize, bold), out Glyphs glyphs))
+                glyphs = Rasterise(path, pixelSize);
+            font = glyphs.Valid ? Upload(glyphs) : default;
             if (font.Texture.Id == 0)
             {
                 font = Raylib.GetFontDefault();
@@ -58,10 +127,23 @@ internal static class UiFonts
         return face;
     }
 
+    // Above 48 px a face serves sizes up to ~15 % below it (drawn scaled down, bilinear); above
+    // 160 px the 160 px face is drawn larger. Each face is an atlas of every glyph: at 1080 × 1920
+    // exact sizes made a dozen atlases of several megabytes each.
+    private static readonly int[] LARGE = [52, 56, 60, 64, 72, 84, 96, 112, 128, 144, 160];
+
+    /// <summary>The rasterised size that serves <paramref name="pixelSize"/>.</summary>
     public static int Bucket(int pixelSize)
     {
-        pixelSize = Math.Clamp(pixelSize, 6, 400);
-        return pixelSize <= 64 ? pixelSize : (pixelSize + 3) / 4 * 4;
+        pixelSize = Math.Max(6, pixelSize);
+        if (pixelSize <= 48)
+            return pixelSize;
+        foreach (int size in LARGE)
+        {
+            if (pixelSize <= size)
+                return size;
+        }
+        return LARGE[^1];
     }
 
     public static void Unload()
@@ -78,7 +160,15 @@ internal static class UiFonts
     {
         if (_resolved)
             return;
+        if (_resolving != null)
+            _resolving.GetAwaiter().GetResult();
+        else
+            ResolveNow();
         _resolved = true;
+    }
+
+    private static void ResolveNow()
+    {
         _boldPath = Match("sans:bold");
         _regularPath = Match("sans");
         var cps = new List<int>();

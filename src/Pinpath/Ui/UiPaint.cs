@@ -27,17 +27,29 @@ internal static class UiPaint
 
     private static Texture2D _atlas;
     private static bool _ready;
+    private static Task<(byte[] Chain, int Levels)> _painting;
+
+    /// <summary>Starts painting the rounded bases and their mip levels on a worker, so the first
+    /// frame only uploads them. Call as early as possible (before the window opens).</summary>
+    public static void StartPainting() => _painting ??= Task.Run(PaintAtlas);
 
     public static void Init()
     {
         if (_ready)
             return;
+        (byte[] chain, int levels) = _painting != null ? _painting.GetAwaiter().GetResult() : PaintAtlas();
+        _painting = null;
+        _atlas = ArtTexture.UploadLevels(chain, ATLAS_W, ATLAS_H, levels);
+        _ready = true;
+    }
+
+    private static (byte[] Chain, int Levels) PaintAtlas()
+    {
         var rgba = new byte[ATLAS_W * ATLAS_H * 4];
         Blit(rgba, BASE_RECT, ArtTexture.PaintPixels(256, 256, 1f, Pictures.RoundedBase));
         Blit(rgba, FACE_RECT, ArtTexture.PaintPixels(256, 256, 1f, Pictures.RoundedFace));
         Blit(rgba, SHADOW_RECT, ArtTexture.PaintPixels(340, 340, 1f, Pictures.RoundedShadow));
-        _atlas = ArtTexture.Upload(rgba, ATLAS_W, ATLAS_H);
-        _ready = true;
+        return ArtTexture.MipChain(rgba, ATLAS_W, ATLAS_H);
     }
 
     private static void Blit(byte[] atlas, Rectangle at, (byte[] Rgba, int Width, int Height) img)

@@ -201,4 +201,20 @@ public class QueryTests : IDisposable
         Assert.Equal("Pin", P.OverlapPoint(new Vector3(-0.9f, 0.2f, 0f)).SceneObject.Name);
         Assert.Null(P.OverlapPoint(new Vector3(-0.9f, 0.3f, 0f)));
     }
+
+    [Theory]
+    // box centre x, y, half sizes, turn (degrees): whether it overlaps each target
+    [InlineData("flat", 0f, 1.2f, 0.5f, 0.1f, 0f, false)]   // a hair above the top (y = 1)
+    [InlineData("flat", 0f, 1.05f, 0.5f, 0.1f, 0f, true)]
+    [InlineData("rotated", 1.6f, 0f, 0.15f, 0.15f, 0f, false)] // beside the corner at x = 1.41
+    [InlineData("rotated", 1.6f, 0f, 0.3f, 0.15f, 0f, true)]
+    [InlineData("round", 0f, 1.3f, 1f, 0.2f, 0f, false)]
+    [InlineData("round", 0f, 1.3f, 1f, 0.2f, 45f, true)]    // turned, its corner dips into the circle
+    public void OverlapBoxFindsWhatATurnedBoxTouches(string target, float x, float y, float hx, float hy, float turn, bool overlaps)
+    {
+        Place(target);
+        var found = new List<Collider>();
+        int n = P.OverlapBoxAll(new Vector3(x, y, 0f), new Vector2(hx, hy), turn * MathF.PI / 180f, found);
+        Assert.Equal(overlaps ? 1 : 0, n);
+    }
 }

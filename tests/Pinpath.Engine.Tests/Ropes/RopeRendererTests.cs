@@ -99,4 +99,46 @@ public class RopeRendererTests : IDisposable
         Assert.Equal(0, renderer.PolylineCount);
         Assert.Null(renderer.MeshRenderer.MeshData);
     }
+
+    [Fact]
+    public void ALaidRopeIsClosedFacingOutDarkInItsGroovesAndFraysOnlyWhereItWasTorn()
+    {
+        (Rope rope, RopeRenderer renderer) = Hanging(new Vector3(3f, -1f, 2f));
+        renderer.Strands = 3;
+        renderer.Sides = 12;
+        _scene.Step(5);
+        rope.Tear(rope.Elements[9]);
+        rope.RebuildConstraintsFromElements();
+        _scene.Step();
+
+        Assert.Equal((false, true), renderer.GetTornEnds(0));
+        Assert.Equal((true, false), renderer.GetTornEnds(1));
+        MeshData mesh = renderer.MeshRenderer.MeshData;
+        float volume = SignedVolume(mesh, rope.Transform.LocalToWorldMatrix);
+        Assert.True(volume > 0f, "every face looks out of the rope");
+        float r = rope.GetParticleRadius(0);
+        float length = 0f;
+        for (int i = 0; i < renderer.PolylineCount; i++)
+        {
+            ReadOnlySpan<Vector3> line = renderer.GetPolyline(i);
+            for (int k = 1; k < line.Length; k++)
+                length += Vector3.Distance(line[k - 1], line[k]);
+        }
+        Assert.InRange(volume, 0.8f * MathF.PI * r * r * length, 1.4f * MathF.PI * r * r * length);
+
+        Assert.NotNull(mesh.Colors);
+        float darkest = mesh.Colors.Min(c => c.X), lightest = mesh.Colors.Max(c => c.X);
+        Assert.True(darkest < 0.75f && lightest > 0.99f, $"shades from {darkest} to {lightest}");
+
+        // Far from the tear the rope is as thick as its strands; at the torn end it opens out.
+        Matrix4x4 toWorld = rope.Transform.LocalToWorldMatrix;
+        Vector3[] upper = renderer.GetPolyline(0).ToArray();
+        // Ring k of the first curve: vertices k·13 to k·13 + 12, round curve point k.
+        float Spread(int k) => Enumerable.Range(k * 13, 13)
+            .Max(i => Vector3.Distance(Vector3.Transform(mesh.Positions[i], toWorld), upper[k]));
+        int middle = upper.Length / 2;
+        float usual = Enumerable.Range(middle - 3, 6).Max(Spread);
+        Assert.True(Spread(upper.Length - 1) > 1.4f * usual, "the torn end is frayed");
+        Assert.True(Spread(0) <= 1.01f * usual, "the anchored end is not");
+    }
 }

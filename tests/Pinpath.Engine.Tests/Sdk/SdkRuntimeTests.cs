@@ -25,6 +25,25 @@ public class SdkRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void CallbacksRunOnceInDueOrderEvenWhenOneAdvancesItsQueueAgain()
+    {
+        var queue = new SdkCallbackQueue();
+        var ran = new List<string>();
+        queue.Post(0.2f, () => ran.Add("late"));
+        queue.Post(0.1f, () =>
+        {
+            ran.Add("early");
+            queue.Post(0f, () => ran.Add("posted inside"));
+            queue.Advance(0f);
+        });
+        queue.Post(0.1f, () => ran.Add("early, posted second"));
+        queue.Advance(0.5f);
+        queue.Advance(0f);
+        Assert.Equal(new[] { "early", "posted inside", "early, posted second", "late" }, ran);
+        Assert.Equal(0, queue.PendingCount);
+    }
+
+    [Fact]
     public void InstallDropsTheOldStandInsPendingCallbacks()
     {
         Sdks.Install(new SdkOptions { Ads = new AdMediationOptions { FillDelay = 0.1f } });

@@ -24,7 +24,11 @@ public class PinControllerTests : IDisposable
         cam.AddComponent<PinTouchRaycaster>();
         LayerCollisionMatrix.Apply();
         EventSystem.Subscribe(_counter);
+        Engine.Sdk.DesktopVibrator.Instance.Clear();
     }
+
+    /// <summary>The vibrations so far, in milliseconds each.</summary>
+    private static long[] Vibrations() => Engine.Sdk.DesktopVibrator.Instance.Records.Select(r => (long)r.Milliseconds).ToArray();
 
     public void Dispose()
     {
@@ -119,6 +123,7 @@ public class PinControllerTests : IDisposable
     [InlineData(45f, 0f, 300f, false)]
     [InlineData(45f, 55f, 5f, true)]
     [InlineData(225f, -20f, -56f, true)]
+    [InlineData(90f, 600f, 0f, true)] // past the threshold for several frames: still one pull
     public void DragPullsOnlyBeyondTheThresholdInItsDirection(float angle, float dx, float dy, bool pulls)
     {
         PinController pin = MakePin(angle, Vector3.Zero);
@@ -126,6 +131,8 @@ public class PinControllerTests : IDisposable
         Drag(ScreenOf(pin.Transform.Position), new Vector2(dx, dy));
         Assert.Equal(pulls, pin.IsPulled);
         Assert.Equal(pulls ? 1 : 0, _counter.Pulled);
+        // One short buzz per pull, none without.
+        Assert.Equal(pulls ? [50L] : [], Vibrations());
     }
 
     [Fact]
@@ -144,6 +151,7 @@ public class PinControllerTests : IDisposable
             _world.Runtime.Tick(1 / 60f);
         Assert.True(pin.IsDestroyed);
         Assert.Equal(1, _counter.Pulled);
+        Assert.Equal([50L], Vibrations());
     }
 
     [Fact]

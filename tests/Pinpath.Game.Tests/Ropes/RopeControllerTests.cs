@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinpath.Engine;
 using Pinpath.Engine.Physics;
+using Pinpath.Engine.Rendering;
 using Pinpath.Engine.Ropes;
 
 namespace Pinpath.Game.Tests.Ropes;
@@ -94,6 +95,27 @@ public class RopeControllerTests : IDisposable
         _level.Seconds(0.2f);
         Assert.True(ropes[1].IsTore);
         Assert.False(crate.GetComponent<Rigidbody>().IsKinematic);
+    }
+
+    [Fact]
+    public void EachCutSnapsOnceWithFibresFromItsFrayedEnds()
+    {
+        RopeController[] ropes = HangCrate(out _, ropes: 2);
+        _level.Start();
+        RopeFeel feel = ropes[0].GetComponent<RopeFeel>();
+        Assert.Equal(0, feel.Snaps);
+
+        _level.Blade(-1.45f, -1.1f, 6f);
+        _level.Seconds(0.3f);
+        Assert.True(ropes[0].IsTore);
+        Assert.Equal(1, feel.Snaps);
+        Assert.True(ropes[0].Transform.Find("Fibres").SceneObject.GetComponent<ParticleSystem>().ParticleCount > 0, "fibres fly from the cut");
+        RopeRenderer look = ropes[0].GetComponent<RopeRenderer>();
+        Assert.Contains(Enumerable.Range(0, look.PolylineCount), i => look.GetTornEnds(i).EndTorn);
+
+        _level.Seconds(0.5f);
+        Assert.Equal(1, feel.Snaps);
+        Assert.Equal(0, ropes[1].GetComponent<RopeFeel>().Snaps);
     }
 
     /// <summary>Raises the rope's collision event with one contact, as the solver would.</summary>

@@ -89,6 +89,39 @@ public class RopeCutterTests : IDisposable
     }
 
     [Fact]
+    public void OneSwipeThroughTwoRopesSoundsOncePerRopeThoughManyCutsAreBroadcast()
+    {
+        Audio.Reset();
+        GameSounds.Register();
+        new SceneObject("SoundDirector").AddComponent<SoundDirector>();
+        SceneObject left = _level.Target("Left", new Vector3(-1.5f, 1.5f, 0f), LayerNo.OBSTACLE);
+        SceneObject right = _level.Target("Right", new Vector3(1.5f, 1.5f, 0f), LayerNo.OBSTACLE);
+        RopeController a = _level.Hang(left, new Vector3(-1.5f, 2f, 0f), new Vector3(-1.5f, 7f, 0f))[0];
+        RopeController b = _level.Hang(right, new Vector3(1.5f, 2f, 0f), new Vector3(1.5f, 7f, 0f))[0];
+        _level.Start();
+        Cutter();
+
+        // The host takes the frame's sounds after each frame.
+        var played = new List<SoundRequest>();
+        for (float x = -3f; x <= 3f; x += 0.5f)
+        {
+            Frame(Screen(x, 4.5f), true);
+            Audio.Drain(played);
+        }
+        Frame(Screen(3f, 4.5f), false);
+        for (int i = 0; i < 30; i++)
+        {
+            _level.Frames(1);
+            Audio.Drain(played);
+        }
+
+        Assert.True(a.IsTore && b.IsTore);
+        Assert.Equal(2, played.Count(p => p.Name == SoundName.ROPE_CUT));
+        Assert.True(_level.RopeCuts > 2, $"{_level.RopeCuts} cuts broadcast");
+        Audio.Reset();
+    }
+
+    [Fact]
     public void SegmentsKeepCuttingForThreeTenthsOfASecondAfterTheFingerLifts()
     {
         _level.Start();

@@ -28,7 +28,7 @@ public sealed class ServicesSettingsTests : IDisposable
         ServicesSettings s = ServicesSettings.Load(ShippedFile());
         AdsSettings a = s.Ads;
         string[] placements =
-            [a.InterstitialPlacement, a.BannerPlacement, a.ResultCoinPlacement, a.BonusLevelCoinPlacement, a.GiftPlacement, a.SkinShopCoinPlacement, a.SkipLevelPlacement];
+            [a.InterstitialPlacement, a.BannerPlacement, a.ResultCoinPlacement, a.BonusLevelCoinPlacement, a.GiftPlacement, a.SkinShopCoinPlacement, a.SkipLevelPlacement, a.HintPlacement];
         Assert.All(placements, p => Assert.False(string.IsNullOrWhiteSpace(p)));
         Assert.Equal(placements.Length, placements.Distinct().Count());
         Assert.True(a.Enabled);

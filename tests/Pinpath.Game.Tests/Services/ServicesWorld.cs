@@ -68,6 +68,7 @@ internal sealed class ServicesWorld : IDisposable, EventSubscriber<AdsEventType>
             GiftPlacement = "Gift",
             SkinShopCoinPlacement = "ShopCoin",
             SkipLevelPlacement = "Skip",
+            HintPlacement = "Hint",
         },
         Attribution = new AttributionSettings { DevKey = "TEST-ATTRIBUTION-DEV-KEY-77", AppId = "org.example.test", GetConversionData = true },
         Tracking = new TrackingSettings { CorvelApiKey = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345" },

@@ -32,7 +32,7 @@ public sealed class SoundDirectorTests : IDisposable
 
     [Theory]
     [InlineData(GameEventType.PinPulled, SoundName.PIN_PULL)]
-    [InlineData(GameEventType.RopeCut, SoundName.ROPE_CUT)]
+    [InlineData(GameEventType.RopeCut, null)] // a rope's tear sounds once, not each broadcast
     [InlineData(GameEventType.CoinPicked, SoundName.COIN)]
     [InlineData(GameEventType.GameClear, SoundName.GAME_CLEAR)]
     [InlineData(GameEventType.GameOver, SoundName.GAME_OVER)]
@@ -59,13 +59,13 @@ public sealed class SoundDirectorTests : IDisposable
     }
 
     [Fact]
-    public void PullsAndCutsVaryALittleInPitch()
+    public void PullsVaryALittleInPitch()
     {
         NewDirector();
         var pitches = new List<float>();
         for (int i = 0; i < 20; i++)
         {
-            EventSystem.Trigger(i % 2 == 0 ? GameEventType.PinPulled : GameEventType.RopeCut);
+            EventSystem.Trigger(GameEventType.PinPulled);
             _played.Clear();
             Audio.Drain(_played);
             pitches.Add(_played.Single().Pitch);

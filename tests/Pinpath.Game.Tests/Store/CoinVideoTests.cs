@@ -39,6 +39,23 @@ public sealed class CoinVideoTests : IDisposable
         window.GetChild(0).SceneObject.GetComponentsInChildren<Image>().Count(i => i.SceneObject.Name == "CoinImage" && i.Transform.Parent == window.GetChild(0));
 
     [Theory]
+    [InlineData(0.5f)] // bought before the count-up starts
+    [InlineData(1.8f)] // bought while it runs
+    public void ASkinBoughtAroundTheCountUpLeavesTheCounterAtTheStoredBalance(float boughtAt)
+    {
+        Opened w = Open(Window.Store, StoreWorld.COST + 50);
+        w.Press();
+        EventSystem.Trigger(w.Paid);
+        EventSystem.Trigger(AdsEventType.RewardedAdClosed);
+        _world.Run(boughtAt);
+        Assert.True(w.Unlock.Interactable);
+        w.Window.GetComponent<SkinStoreWindowHandler>().OnClickUnlockButton();
+        _world.Run(3f);
+        Assert.Equal(50 + StoreWorld.REWARD, Data.GetStoredCoin());
+        Assert.Equal($"{50 + StoreWorld.REWARD}", Shown(w.Counter));
+    }
+
+    [Theory]
     [InlineData(Window.Store, true)]
     [InlineData(Window.Store, false)]
     [InlineData(Window.Modal, true)]

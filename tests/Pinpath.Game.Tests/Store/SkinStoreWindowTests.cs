@@ -156,6 +156,7 @@ public sealed class SkinStoreWindowTests : IDisposable
         Assert.Equal(0, Data.GetCurrentCharacterSkin());
         Assert.Equal(50, Data.GetStoredCoin());
         Assert.False(store.CanvasGroup.Interactable);
+        Assert.False(store.ScrollSnap.SwipeEnabled, "a swipe would move the pages under the reveal");
         Assert.Equal(2, store.ScrollSnap.CurrentPage);
         Assert.Equal(SkinSprites.LOCKED, Cell(store, 12).SkinIcon.Sprite.Name);
         Assert.Empty(_world.GameEvents);
@@ -164,6 +165,7 @@ public sealed class SkinStoreWindowTests : IDisposable
         Assert.False(store.CanvasGroup.Interactable);
         _world.Run(0.1f);
         Assert.True(store.CanvasGroup.Interactable);
+        Assert.True(store.ScrollSnap.SwipeEnabled);
         Assert.Equal("HeroSkin12", Cell(store, 12).SkinIcon.Sprite.Name);
         Assert.True(Cell(store, 12).SelectedImage.Enabled);
         Assert.Equal(12, Data.GetCurrentCharacterSkin());

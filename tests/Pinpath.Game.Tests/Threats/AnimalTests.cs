@@ -128,18 +128,28 @@ public class AnimalTests : IDisposable
         ThreatScene.Floor(0f);
         (IAnimalController bear, _) = Standing(TagName.BEAR, 0f);
         ThreatScene.SetMoveSpeed(bear, 0f);
-        PlayerController hero = ThreatScene.Hero(new Vector3(-12f, 0f, 0f));
+        PlayerController first = ThreatScene.Hero(new Vector3(12f, 0f, 0f));
         _scene.Frames(3);
-        Assert.Same(hero.SceneObject, bear.AttackTarget);
+        Assert.Same(first.SceneObject, bear.AttackTarget);
 
-        GoalController goal = ThreatScene.Goal(new Vector3(12f, 0f, 0f));
-        _scene.Frames(3);
-        Assert.Same(hero.SceneObject, bear.AttackTarget);
-
-        goal.Transform.Position = new Vector3(8f, 0.02f, 0f);
-        _scene.Frames(3);
-        Assert.Same(goal.SceneObject, bear.AttackTarget);
+        // A second hero at exactly the same distance on the other side, met after the target on
+        // the search ray: the target stays.
+        PlayerController second = ThreatScene.Hero(new Vector3(-12f, 0f, 0f));
+        Vector3 at = T(bear).Position;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 f = first.Transform.Position;
+            second.Transform.Position = new Vector3(2f * at.X - f.X, f.Y, f.Z);
+            _scene.Frames(1);
+        }
+        Assert.Equal(Vector3.Distance(at, first.Transform.Position), Vector3.Distance(at, second.Transform.Position));
+        Assert.Same(first.SceneObject, bear.AttackTarget);
         Assert.True(T(bear).Forward.X > 0.99f);
+
+        second.Transform.Position = new Vector3(at.X - 8f, first.Transform.Position.Y, 0f);
+        _scene.Frames(3);
+        Assert.Same(second.SceneObject, bear.AttackTarget);
+        Assert.True(T(bear).Forward.X < -0.99f);
     }
 
     [Fact]

@@ -245,6 +245,31 @@ public class WeaponTests : IDisposable
         Assert.Equal(0, ThreatScene.Explosions());
     }
 
+    // The animal's own rule kills it (layer DEAD) in the same contact; whichever rule runs first, the
+    // bomb or ball must still go off rather than stay armed on the body.
+    [Theory]
+    [InlineData("Bomb", true)]
+    [InlineData("Bomb", false)]
+    [InlineData("CannonBall", true)]
+    [InlineData("CannonBall", false)]
+    public void AWeaponThatKillsAnAnimalExplodes(string weapon, bool weaponFirst)
+    {
+        Behaviour made = null;
+        Behaviour Make() => weapon == "Bomb"
+            ? Bomb(new Vector3(0.3f, 0.5f, 0f))
+            : ThreatScene.Body("Ball", new Vector3(0.3f, 0.5f, 0f), LayerNo.WEAPON, TagName.UNTAGGED, new Vector3(0.6f, 0.6f, 0.6f))
+                .AddComponent<CannonBullet>();
+        if (weaponFirst)
+            made = Make();
+        IAnimalController tiger = ThreatScene.Animal(TagName.TIGER, Vector3.Zero);
+        made ??= Make();
+
+        _scene.Frames(4);
+
+        Assert.True(tiger.IsDead);
+        Assert.True(made.IsDestroyed);
+    }
+
     [Fact]
     public void ABombExplodesOnceThoughItTouchesTwoVictimsInOneStep()
     {
@@ -390,18 +415,19 @@ public class WeaponTests : IDisposable
     }
 
     [Fact]
-    public void ABulletKillsOnceThoughItTouchesTwoCollidersOfTheHero()
+    public void EveryContactOfTheStepInWhichABulletHitsActs()
     {
-        PlayerController hero = ThreatScene.Hero(new Vector3(5f, 0f, 0f));
-        var second = hero.SceneObject.AddComponent<BoxCollider>();
-        second.Size = new Vector3(1f, 1f, 1f);
-        second.Center = new Vector3(0f, 1.5f, 0f);
-        second.IsTrigger = true;
-        ThreatScene.Bullet(new Vector3(0f, 1.5f, 0f), Vector3.UnitX, 30f);
+        // Two victims side by side in depth: the bullet reaches both in the same physics step, and
+        // it is only removed at the end of the frame, so both die.
+        PlayerController first = ThreatScene.Hero(new Vector3(5f, 0f, 0f));
+        PlayerController second = ThreatScene.Hero(new Vector3(5f, 0f, 0.4f));
+        PistolBullet bullet = ThreatScene.Bullet(new Vector3(0f, 1.5f, 0.2f), Vector3.UnitX, 30f);
 
         _scene.Seconds(0.5f);
 
-        Assert.Single(_scene.Killed);
+        Assert.True(_scene.WasKilled(first));
+        Assert.True(_scene.WasKilled(second));
+        Assert.True(bullet.IsDestroyed);
     }
 
     // ---- bear traps --------------------------------------------------------------------------------

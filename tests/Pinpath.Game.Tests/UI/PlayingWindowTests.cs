@@ -1,4 +1,5 @@
 using Pinpath.Engine;
+using Pinpath.Engine.Rendering;
 using Pinpath.Engine.Sdk;
 using Pinpath.Engine.UI;
 
@@ -59,6 +60,25 @@ public sealed class PlayingWindowTests : IDisposable
         EventSystem.Trigger(GameEventType.RopeCut);
         _world.Run(0.1f);
         Assert.False(_world.Ui(WINDOW + "/SkinButton").ActiveSelf);
+    }
+
+    [Fact]
+    public void EveryLevelShowsTheSwipeTrailUnderTheFingerWhilePressed()
+    {
+        Start();
+        TrailRenderer trail = SceneObject.FindObjectOfType<DragTrail>().GetComponent<TrailRenderer>();
+        Assert.False(trail.Enabled);
+        var from = new System.Numerics.Vector2(200f, 900f);
+        for (int i = 0; i < 8; i++)
+        {
+            Engine.Input.FeedPointer(from + new System.Numerics.Vector2(60f * i, 10f * i), true);
+            _world.Runtime.Tick(UiWorld.FRAME);
+        }
+        Assert.True(trail.Enabled);
+        Assert.True(trail.PositionCount > 3, "the stroke follows the finger");
+        Engine.Input.FeedPointer(from, false);
+        _world.Runtime.Tick(UiWorld.FRAME);
+        Assert.False(trail.Enabled);
     }
 
     [Theory]
@@ -140,6 +160,27 @@ public sealed class PlayingWindowTests : IDisposable
     }
 
     [Fact]
+    public void ASkipVideoThatPaysAfterTheLevelWasClearedSkipsNothing()
+    {
+        Start(development: false);
+        _world.Press(SKIP);
+        Assert.NotNull(Sdks.Ads.Overlay);
+        // The level ends while the video is on (in the game the world stands still under it, but
+        // a clear can already be on its way).
+        EventSystem.Trigger(GameEventType.GameClear);
+        _world.RunUntil(() => Sdks.Ads.Overlay.Completed);
+        Sdks.Ads.RequestOverlayClose();
+        _world.Run(0.5f);
+        Assert.Equal(1, Data.GetClearCount());
+        Assert.Equal(1, Data.GetNextLevelIndex());
+        Assert.DoesNotContain(_world.Events(), e => e.Contains("Skip"));
+
+        // And once the level is over the button does nothing.
+        _world.Press(SKIP);
+        Assert.Null(Sdks.Ads.Overlay);
+    }
+
+    [Fact]
     public void TheReloadButtonPlaysTheSameLevelAgain()
     {
         Start();
@@ -152,6 +193,32 @@ public sealed class PlayingWindowTests : IDisposable
         Assert.Equal("Tutorial-1", Data.GetCurrentLevel());
         Assert.Equal(0, Data.GetNextLevelIndex());
         Assert.Equal(["Debug-LevelProgress:Normal:Level001_Start"], _world.Events());
+    }
+
+    [Theory]
+    [InlineData(false, false, true)] // a release build shows it whatever the switch says
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)] // a development build with the switch off hides it
+    public void EachLevelStartShowsTheBannerUnlessADevelopmentBuildSwitchedItOff(bool development, bool bannerSwitch, bool shown)
+    {
+        bool was = DebugMenuController.ShowBannerAds;
+        try
+        {
+            Start(() => DebugMenuController.ShowBannerAds = bannerSwitch, development: development);
+            _world.Run(2f);
+            Assert.Equal(shown, Sdks.Ads.BannerVisible);
+
+            // The switch is read again at every level start.
+            DebugMenuController.ShowBannerAds = !bannerSwitch;
+            _world.Press(WINDOW + "/ReloadButton");
+            _world.Run(2f);
+            Assert.Equal(!development || !bannerSwitch, Sdks.Ads.BannerVisible);
+        }
+        finally
+        {
+            DebugMenuController.ShowBannerAds = was;
+        }
     }
 
     [Fact]

@@ -34,7 +34,16 @@ public sealed class UIManagerTests : IDisposable
 
         EventSystem.Trigger(GameEventType.GameOver);
         Assert.Equal(0f, _world.AlphaOf("PlayingWindow"));
-        _world.Run(1.45f);
+        // In the pause before the fade the player is told: a shake, a red flash, the banner.
+        Assert.True(CameraShake.Strength(Time.TimeSinceStart) > 0f);
+        Assert.True(_world.Ui<Image>("LostBanner/Flash").Color.A > 0.3f);
+        _world.Run(0.7f);
+        Assert.Equal(1f, _world.AlphaOf("LostBanner/Ribbon"));
+        Assert.Equal(Vector3.One, _world.Ui("LostBanner/Ribbon").Transform.LocalScale);
+        Assert.Equal("OOPS!", _world.TextOf("LostBanner/Ribbon/OopsText"));
+        Assert.Equal(0f, CameraShake.Strength(Time.TimeSinceStart));
+        Assert.False(_world.Ui<UIGroup>("LostBanner").BlocksRaycasts);
+        _world.Run(0.75f);
         Assert.Equal(0f, Fade.Color.A);
         _world.Run(0.3f);
         Assert.InRange(Fade.Color.A, 0.4f, 0.6f);

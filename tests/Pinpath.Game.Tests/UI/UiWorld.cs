@@ -31,7 +31,7 @@ internal sealed class UiWorld : IDisposable
     private readonly int _listenersBefore = EventSystem.ListenerCount;
 
     public UiWorld(bool development = true, int giftStep = 20, int resultCoins = 10, int rewardMag = 3, int bonusMag = 5,
-        int pinSkins = 3, string[] levels = null, Action<ServicesSettings> configure = null)
+        int pinSkins = 3, string[] levels = null, Action<ServicesSettings> configure = null, int coinPicked = 0)
     {
         Application.IsDevelopmentBuild = development;
         DebugMenuController.SendAnalyticsEvents = true;
@@ -51,7 +51,7 @@ internal sealed class UiWorld : IDisposable
         SceneRegistry.Register("Tutorial-1", _ => BareLevel());
 
         var skins = Enumerable.Range(0, pinSkins).Select(i => new SkinSetting("PinIcon" + i, "PinBody" + i)).ToList();
-        Game = new GameSetting(giftStep, new CoinSetting(resultCoins, rewardMag, bonusMag, 0, 0, 250, 150), 0, null, null, skins);
+        Game = new GameSetting(giftStep, new CoinSetting(resultCoins, rewardMag, bonusMag, 0, coinPicked, 250, 150), 0, null, null, skins);
         Resources.Register(InGameSettings.GAME_SETTING_PATH, Game);
         levels ??= ["Tutorial-1", "Tutorial-1", "Tutorial-1", "Tutorial-1", "Tutorial-1", "Tutorial-1"];
         Resources.Register(InGameSettings.LEVEL_DATABASE_PATH, new LevelDatabase(levels.Select(n => new LevelSetting(n)).ToList()));

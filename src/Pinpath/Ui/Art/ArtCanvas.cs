@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pinpath.Ui.Art;
 
@@ -14,14 +15,29 @@ internal delegate Vector4 Paint(float x, float y);
 /// image order); <see cref="Scale"/> pixels per design unit lets one drawing serve any texture size.</summary>
 internal sealed class ArtCanvas
 {
-    private readonly float[] _px;
+    // Working buffers are kept for the next picture (one spare of each, the largest so far): a
+    // window shown for the first time during play then leaves only its pictures' bytes behind,
+    // not megabytes of large-object garbage that would bring a full collection into play.
+    private static readonly Spare<float> PIXELS = new();
+    private static readonly Spare<float> STRAIGHT = new();
+    private static readonly Spare<bool> FILLED = new();
+    private static readonly Spare<bool> QUEUED = new();
+    private float[] _px;
 
     public ArtCanvas(int width, int height, float scale = 1f)
     {
         Width = width;
         Height = height;
         Scale = scale;
-        _px = new float[width * height * 4];
+        _px = PIXELS.Take(width * height * 4);
+    }
+
+    /// <summary>Gives the working buffer back; the canvas cannot be painted or read afterwards.</summary>
+    public void Release()
+    {
+        if (_px != null)
+            PIXELS.Give(_px);
+        _px = null;
     }
 
     public int Width { get; }
@@ -33,31 +49,31 @@ internal sealed class ArtCanvas
     {
         float k = Scale / feather;
         float reach = 0.5f / k;
-        Rasterise(shape, reach, reach, d => Math.Clamp(0.5f - d * k, 0f, 1f), paint);
+        Rasterise(shape, reach, reach, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float d) => Math.Clamp(0.5f - d * k, 0f, 1f), paint);
     }
 
-    public void Fill(Sdf shape, Vector4 colour, float feather = 1f) => Fill(shape, (_, _) => colour, feather);
+    public void Fill(Sdf shape, Vector4 colour, float feather = 1f) => Fill(shape, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float _, float _) => colour, feather);
 
     /// <summary>A soft shadow or glow: coverage falls from 1 at <c>-blur</c> to 0 at <c>+blur</c>
     /// (design units).</summary>
     public void Soft(Sdf shape, Vector4 colour, float blur)
     {
-        Rasterise(shape, blur, blur, d =>
+        Rasterise(shape, blur, blur, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float d) =>
         {
             float t = Math.Clamp((blur - d) / (2f * blur), 0f, 1f);
             return t * t * (3f - 2f * t);
-        }, (_, _) => colour);
+        }, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float _, float _) => colour);
     }
 
     /// <summary>Strokes the outline of a shape, centred on its edge (width in design units).</summary>
     public void Stroke(Sdf shape, float width, Vector4 colour)
     {
         float half = width * 0.5f;
-        Fill((x, y) => MathF.Abs(shape(x, y)) - half, colour);
+        Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Abs(shape(x, y)) - half, colour);
     }
 
     /// <summary>Paints only where <paramref name="clip"/> is inside (a highlight kept within a body).</summary>
-    public void FillClipped(Sdf shape, Sdf clip, Paint paint) => Fill((x, y) => MathF.Max(shape(x, y), clip(x, y)), paint);
+    public void FillClipped(Sdf shape, Sdf clip, Paint paint) => Fill([MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Max(shape(x, y), clip(x, y)), paint);
 
     // Tiles whose centre lies far enough outside a shape are skipped, and tiles deep inside take full
     // coverage without evaluating the shape per pixel: distance functions change by at most one
@@ -69,7 +85,7 @@ internal sealed class ArtCanvas
         float inv = 1f / Scale;
         int tilesX = (Width + TILE - 1) / TILE, tilesY = (Height + TILE - 1) / TILE;
         float halfDiagonal = TILE * 0.7072f * inv * 1.25f;
-        Parallel.For(0, tilesX * tilesY, tile =>
+        Parallel.For(0, tilesX * tilesY, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int tile) =>
         {
             int tx = tile % tilesX, ty = tile / tilesX;
             int x0 = tx * TILE, y0 = ty * TILE;
@@ -103,11 +119,13 @@ internal sealed class ArtCanvas
     /// <summary>Straight-alpha RGBA bytes, as raylib's default blending expects. Fully transparent
     /// pixels take the colour of their nearest painted neighbour so bilinear filtering and mipmaps
     /// do not pull dark fringes into the edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba8()
     {
-        var bytes = new byte[Width * Height * 4];
-        var straight = new float[_px.Length];
-        for (int i = 0; i < _px.Length; i += 4)
+        int n = Width * Height * 4;
+        var bytes = new byte[n];
+        float[] straight = STRAIGHT.Take(n);
+        for (int i = 0; i < n; i += 4)
         {
             float a = _px[i + 3];
             if (a > 1e-5f)
@@ -119,19 +137,25 @@ internal sealed class ArtCanvas
             straight[i + 3] = a;
         }
         BleedColours(straight);
-        for (int i = 0; i < straight.Length; i++)
+        for (int i = 0; i < n; i++)
             bytes[i] = (byte)Math.Clamp((int)MathF.Round(straight[i] * 255f), 0, 255);
+        STRAIGHT.Give(straight);
         return bytes;
     }
 
     // A few rings of neighbour averaging outward from the painted pixels are enough for the
     // filter footprint of the mip levels that are actually sampled. Each ring visits only the
     // frontier, so the cost follows the outline, not the area.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BleedColours(float[] px)
     {
         int n = Width * Height;
-        var filled = new bool[n];
-        var frontier = new List<int>();
+        bool[] filled = FILLED.Take(n);
+        bool[] queued = QUEUED.Take(n);
+        List<int> frontier = _frontier ??= new List<int>();
+        List<int> next = _next ??= new List<int>();
+        frontier.Clear();
+        next.Clear();
         for (int p = 0; p < n; p++)
             filled[p] = px[p * 4 + 3] > 1e-5f;
         for (int p = 0; p < n; p++)
@@ -139,8 +163,6 @@ internal sealed class ArtCanvas
             if (!filled[p] && HasFilledNeighbour(filled, p))
                 frontier.Add(p);
         }
-        var next = new List<int>();
-        var queued = new bool[n];
         for (int ring = 0; ring < 8 && frontier.Count > 0; ring++)
         {
             foreach (int p in frontier)
@@ -192,7 +214,15 @@ internal sealed class ArtCanvas
             }
             (frontier, next) = (next, frontier);
         }
+        frontier.Clear();
+        next.Clear();
+        FILLED.Give(filled);
+        QUEUED.Give(queued);
     }
+
+    // Per painting thread: the bleed's frontier lists, kept between pictures.
+    [ThreadStatic] private static List<int> _frontier;
+    [ThreadStatic] private static List<int> _next;
 
     private bool HasFilledNeighbour(bool[] filled, int p)
     {
@@ -207,5 +237,31 @@ internal sealed class ArtCanvas
             }
         }
         return false;
+    }
+
+    /// <summary>One spare array, handed out cleared when it is long enough (any thread).</summary>
+    private sealed class Spare<T>
+    {
+        private T[] _spare;
+
+        public T[] Take(int length)
+        {
+            T[] a = Interlocked.Exchange(ref _spare, null);
+            if (a == null || a.Length < length)
+            {
+                if (a != null)
+                    Give(a);
+                return new T[length];
+            }
+            Array.Clear(a, 0, length);
+            return a;
+        }
+
+        public void Give(T[] a)
+        {
+            T[] held = Interlocked.Exchange(ref _spare, a);
+            if (held != null && held.Length > a.Length)
+                Interlocked.CompareExchange(ref _spare, held, a);
+        }
     }
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pinpath.Ui.Art;
 
 /// <summary>Distance functions and paints for the sprite painter (pixels, y down).</summary>
 internal static class Shapes
 {
-    public static Sdf Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+    public static Sdf Circle(float cx, float cy, float r) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
 
-    public static Sdf Ellipse(float cx, float cy, float rx, float ry) => (x, y) =>
+    public static Sdf Ellipse(float cx, float cy, float rx, float ry) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
     {
         // Scaled circle distance: exact enough for the gentle ellipses of highlights.
         float nx = (x - cx) / rx, ny = (y - cy) / ry;
@@ -16,7 +17,7 @@ internal static class Shapes
     };
 
     /// <summary>Box centred on (cx, cy) with half sizes hw, hh and corner radius r.</summary>
-    public static Sdf RoundBox(float cx, float cy, float hw, float hh, float r) => (x, y) =>
+    public static Sdf RoundBox(float cx, float cy, float hw, float hh, float r) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
     {
         float qx = MathF.Abs(x - cx) - hw + r;
         float qy = MathF.Abs(y - cy) - hh + r;
@@ -29,7 +30,7 @@ internal static class Shapes
         RoundBox((left + right) * 0.5f, (top + bottom) * 0.5f, (right - left) * 0.5f, (bottom - top) * 0.5f, r);
 
     /// <summary>A thick segment with round ends.</summary>
-    public static Sdf Capsule(float ax, float ay, float bx, float by, float r) => (x, y) =>
+    public static Sdf Capsule(float ax, float ay, float bx, float by, float r) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
     {
         float px = x - ax, py = y - ay, dx = bx - ax, dy = by - ay;
         float h = Math.Clamp((px * dx + py * dy) / (dx * dx + dy * dy), 0f, 1f);
@@ -38,7 +39,7 @@ internal static class Shapes
     };
 
     /// <summary>Exact distance to a simple polygon (any winding).</summary>
-    public static Sdf Polygon(params Vector2[] v) => (x, y) =>
+    public static Sdf Polygon(params Vector2[] v) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
     {
         var p = new Vector2(x, y);
         float d = Vector2.DistanceSquared(p, v[0]);
@@ -82,7 +83,7 @@ internal static class Shapes
         return SmoothUnion(Union(lc, rc), diamond, size * 0.03f);
     }
 
-    public static Sdf Union(params Sdf[] shapes) => (x, y) =>
+    public static Sdf Union(params Sdf[] shapes) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
     {
         float d = float.MaxValue;
         foreach (Sdf s in shapes)
@@ -90,31 +91,31 @@ internal static class Shapes
         return d;
     };
 
-    public static Sdf SmoothUnion(Sdf a, Sdf b, float k) => (x, y) =>
+    public static Sdf SmoothUnion(Sdf a, Sdf b, float k) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
     {
         float da = a(x, y), db = b(x, y);
         float h = Math.Clamp(0.5f + 0.5f * (db - da) / k, 0f, 1f);
         return db + (da - db) * h - k * h * (1f - h);
     };
 
-    public static Sdf Subtract(Sdf a, Sdf b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
+    public static Sdf Subtract(Sdf a, Sdf b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Max(a(x, y), -b(x, y));
 
-    public static Sdf Intersect(Sdf a, Sdf b) => (x, y) => MathF.Max(a(x, y), b(x, y));
+    public static Sdf Intersect(Sdf a, Sdf b) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Max(a(x, y), b(x, y));
 
     /// <summary>Grows (positive) or shrinks (negative) a shape by a distance.</summary>
-    public static Sdf Grow(Sdf a, float by) => (x, y) => a(x, y) - by;
+    public static Sdf Grow(Sdf a, float by) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => a(x, y) - by;
 
     /// <summary>A band of the given width around the shape's edge.</summary>
-    public static Sdf Ring(Sdf a, float width) => (x, y) => MathF.Abs(a(x, y)) - width * 0.5f;
+    public static Sdf Ring(Sdf a, float width) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Abs(a(x, y)) - width * 0.5f;
 
-    public static Sdf Offset(Sdf a, float dx, float dy) => (x, y) => a(x - dx, y - dy);
+    public static Sdf Offset(Sdf a, float dx, float dy) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => a(x - dx, y - dy);
 
     /// <summary>Rotates a shape by <paramref name="degrees"/> (clockwise on screen) about a point.</summary>
     public static Sdf Rotate(Sdf a, float cx, float cy, float degrees)
     {
         float r = -degrees * MathF.PI / 180f;
         float c = MathF.Cos(r), s = MathF.Sin(r);
-        return (x, y) =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
         {
             float dx = x - cx, dy = y - cy;
             return a(cx + dx * c - dy * s, cy + dx * s + dy * c);
@@ -122,9 +123,9 @@ internal static class Shapes
     }
 
     /// <summary>Half plane kept above (smaller y than) <paramref name="y0"/>.</summary>
-    public static Sdf Above(float y0) => (_, y) => y - y0;
+    public static Sdf Above(float y0) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float _, float y) => y - y0;
 
-    public static Sdf Below(float y0) => (_, y) => y0 - y;
+    public static Sdf Below(float y0) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float _, float y) => y0 - y;
 
     public static Vector4 Hex(string hex, float alpha = 1f)
     {
@@ -135,9 +136,9 @@ internal static class Shapes
     public static Vector4 WithAlpha(Vector4 c, float a) => new(c.X, c.Y, c.Z, a);
 
     /// <summary>Top-to-bottom gradient between two rows.</summary>
-    public static Paint Vertical(float y0, Vector4 top, float y1, Vector4 bottom) => (_, y) =>
+    public static Paint Vertical(float y0, Vector4 top, float y1, Vector4 bottom) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float _, float y) =>
         Vector4.Lerp(top, bottom, Math.Clamp((y - y0) / (y1 - y0), 0f, 1f));
 
-    public static Paint Radial(float cx, float cy, float r, Vector4 inner, Vector4 outer) => (x, y) =>
+    public static Paint Radial(float cx, float cy, float r, Vector4 inner, Vector4 outer) => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
         Vector4.Lerp(inner, outer, Math.Clamp(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r, 0f, 1f));
 }
