@@ -67,6 +67,10 @@ public sealed class PointerActor
     /// <summary>Why the last gesture failed; null unless <see cref="State"/> is Failed.</summary>
     public string Problem { get; private set; }
 
+    /// <summary>The last gesture failed because its pin or rope is no longer there to act on (gone,
+    /// already pulled or cut), not because a finger could not reach it.</summary>
+    public bool TargetGone { get; private set; }
+
     /// <summary>Where the last gesture pressed and released (screen pixels, bottom-left origin).</summary>
     public (Vector2 From, Vector2 To) LastPath { get; private set; }
 
@@ -83,9 +87,9 @@ public sealed class PointerActor
         if (!CanStart(out Camera camera))
             return false;
         if (rope == null || rope.IsDestroyed)
-            return Fail("the rope is gone");
+            return Gone("the rope is gone");
         if (rope.IsTore)
-            return Fail($"rope {rope.Name} is already cut");
+            return Gone($"rope {rope.Name} is already cut");
         Rope sim = rope.GetComponent<Rope>();
         if (sim == null || !sim.IsLoaded || sim.Elements.Count == 0)
             return Fail($"rope {rope.Name} is not built yet");
@@ -186,9 +190,9 @@ public sealed class PointerActor
         if (!CanStart(out Camera camera))
             return false;
         if (pin == null || pin.IsDestroyed)
-            return Fail("the pin is gone");
+            return Gone("the pin is gone");
         if (pin.IsPulled)
-            return Fail($"pin {pin.Name} is already pulled");
+            return Gone($"pin {pin.Name} is already pulled");
         BoxCollider area = TouchArea(pin);
         if (area == null)
             return Fail($"pin {pin.Name} has no touch area");
@@ -252,6 +256,7 @@ public sealed class PointerActor
             throw new InvalidOperationException("a gesture is still under way");
         State = PointerActorState.Idle;
         Problem = null;
+        TargetGone = false;
         camera = Camera.Main;
         if (camera == null)
             return Fail("no camera shows the level");
@@ -279,6 +284,13 @@ public sealed class PointerActor
         _ineffective = ineffective;
         LastPath = (from, to);
         State = PointerActorState.Busy;
+    }
+
+    private bool Gone(string why)
+    {
+        Fail(why);
+        TargetGone = true;
+        return false;
     }
 
     private bool Fail(string why)

@@ -50,7 +50,8 @@ public sealed class StuckPrompt : Behaviour, EventSubscriber<GameEventType>
 
     protected internal override void OnUpdate()
     {
-        if (_ended)
+        // Only a player looking at the screen needs it; a process that draws nothing skips the looks.
+        if (_ended || !Application.DrawsFrames)
             return;
         _sinceLook += Time.DeltaTime;
         if (_sinceLook < INTERVAL)

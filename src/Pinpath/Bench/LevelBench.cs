@@ -46,6 +46,8 @@ internal sealed class LevelBench : IBench
         var play = new Player(line);
         var times = new List<double>(frames);
         var measure = new Measure();
+        var phases = new List<Pinpath.Graphics.FramePhases>(frames);
+        int draws = 0;
         int code = GameLauncher.RunWindow(game, window =>
         {
             window.PacedFixedStep = true;
@@ -54,6 +56,11 @@ internal sealed class LevelBench : IBench
             window.AfterPresent = (frame, ms) =>
             {
                 measure.AfterFrame(play.InPlay);
+                if (frame > WARM_UP_FRAMES)
+                {
+                    phases.Add(window.LastFrame);
+                    draws = Math.Max(draws, window.Scene.DrawCalls);
+                }
                 if (frame > WARM_UP_FRAMES)
                     times.Add(ms);
                 if (frame >= frames + WARM_UP_FRAMES)
@@ -72,6 +79,8 @@ internal sealed class LevelBench : IBench
         Console.WriteLine($"# level: {level} played along \"{ActionLines.Describe(line)}\" in a {size} window, again after each clear; " +
                           $"{times.Count} frames after {WARM_UP_FRAMES} of warm-up, frame = start to end of present; " +
                           $"allocation (main thread) and GC pauses over the {measure.PlayFrames} frames of play");
+        Console.WriteLine($"# phase_ms_median tick={Median(phases, p => p.Tick):0.00} scene={Median(phases, p => p.Scene):0.00} " +
+                          $"ui={Median(phases, p => p.Ui):0.00} present={Median(phases, p => p.Present):0.00} (the software driver rasterises at present) draws_max={draws}");
         Console.WriteLine($"# alloc_bytes_frame_median={measure.FrameBytesMedian} alloc_bytes_frame_max={measure.FrameBytesMax} " +
                           $"physics_library_bytes_per_frame={(measure.PlayFrames == 0 ? 0 : (double)measure.LibraryBytes / measure.PlayFrames):0.#} (pictures are painted the first time a window shows)");
         Console.WriteLine($"# clears={play.Clears} gc_in_play={measure.PlayCollections} gc_at_reloads={measure.OtherCollections} " +
@@ -79,6 +88,15 @@ internal sealed class LevelBench : IBench
         Console.WriteLine($"level name={level} size={size} frame_ms_median={median:0.00} frame_ms_p99={p99:0.00} " +
                           $"alloc_bytes_per_frame={measure.AllocPerPlayFrame:0.#} gc_pause_ms_max={measure.PlayPauseMax:0.00} working_set_mb={workingSet:0}");
         return 0;
+    }
+
+    private static double Median(List<Pinpath.Graphics.FramePhases> phases, Func<Pinpath.Graphics.FramePhases, double> part)
+    {
+        if (phases.Count == 0)
+            return 0;
+        double[] values = phases.Select(part).ToArray();
+        Array.Sort(values);
+        return values[values.Length / 2];
     }
 
     /// <summary>Allocation and pauses per frame, split into play and the rest.</summary>

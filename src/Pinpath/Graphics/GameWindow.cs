@@ -53,6 +53,13 @@ internal sealed class GameWindow : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>Where the last frame's time went, in milliseconds: input and the engine tick, the 3D
+    /// and effects submission, the UI submission, and the present (the software driver rasterises
+    /// the whole frame there).</summary>
+    public FramePhases LastFrame { get; private set; }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
     public Letterbox View => _host.View;
 
     private GameWindow(WindowHost host)
@@ -90,11 +97,14 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Gives the game the window's view as its screen (size and density), as each frame of
     /// <see cref="Run(EngineRuntime, int?, string)"/> does; for tools that tick the runtime themselves.</summary>
-    public void ApplyView()
+    public void ApplyView() => ApplyView(_host.View.Width, _host.View.Height);
+
+    /// <summary>Gives the game a screen of this size as a window of the game would show it: the view
+    /// stands for a phone 360 dp wide (tools without a window use it to see what a player sees).</summary>
+    public static void ApplyView(int width, int height)
     {
-        Letterbox view = _host.View;
-        Screen.SetSize(Math.Max(1, view.Width), Math.Max(1, view.Height));
-        Screen.Dpi = PHONE_DPI * Math.Max(1, view.Width) / PHONE_WIDTH_DP;
+        Screen.SetSize(Math.Max(1, width), Math.Max(1, height));
+        Screen.Dpi = PHONE_DPI * Math.Max(1, width) / PHONE_WIDTH_DP;
     }
 
     /// <summary>Draws the game as it stands (3D, effects, overlay) in one frame and saves it as a PNG:
@@ -157,16 +167,20 @@ internal sealed class GameWindow : IDisposable
             }
             if (frame == 0)
                 StartupClock.Mark("first_tick");
+            long ticked = Stopwatch.GetTimestamp();
             _scene.Draw(view);
+            long drawn = Stopwatch.GetTimestamp();
             if (frame == 0)
                 StartupClock.Mark("first_3d");
             OverlayPass?.Invoke(view);
+            long overlaid = Stopwatch.GetTimestamp();
             if (frame == 0)
                 StartupClock.Mark("first_ui");
             frame++;
             bool last = frames.HasValue && frame >= frames.Value;
             _host.EndFrame(last ? screenshotPath : null);
             long end = Stopwatch.GetTimestamp();
+            LastFrame = new FramePhases(Ms(ticked - start), Ms(drawn - ticked), Ms(overlaid - drawn), Ms(end - overlaid));
             if (frame == 1)
                 StartupClock.Mark("first_frame");
             AfterPresent?.Invoke(frame, (end - start) * 1000.0 / Stopwatch.Frequency);
@@ -230,3 +244,6 @@ internal interface IFrameSource
     /// <summary>Called after the frame's tick.</summary>
     void AfterFrame();
 }
+
+/// <summary>One frame's time by phase, in milliseconds.</summary>
+internal readonly record struct FramePhases(double Tick, double Scene, double Ui, double Present);

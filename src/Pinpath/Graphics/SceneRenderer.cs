@@ -7,7 +7,6 @@ using Raylib_cs;
 using Transform = Pinpath.Engine.Transform;
 using Material = Pinpath.Engine.Rendering.Material;
 using EColor = Pinpath.Engine.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Pinpath.Graphics;
 
@@ -21,21 +20,34 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly EffectPass _effects;
     private readonly StaticBatcher _batcher;
-    private readonly Dictionary<MeshRenderer, int> _dynamicVersions = new(ReferenceEqualityComparer.Instance);
+    private readonly SurfaceTextures _surfaceTextures = new();
+    private readonly (Vector3, float, Vector3)[] _lamps = new (Vector3, float, Vector3)[ShaderSources.MAX_LAMPS];
+    private readonly Dictionary<MeshRenderer, MeshData> _dynamicData = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _gone = new();
+    private int _framesSinceSweep;
     private readonly Mesh _disc;
+    private readonly Mesh _quad;
+
+    /// <summary>How far a blob shadow reaches towards the camera and away from it: level solids are
+    /// 3 deep round the plane characters move on.</summary>
+    private const float SHADOW_DEPTH = 1.35f;
 
     public SceneRenderer()
     {
         _primitives = new PrimitiveLibrary(_meshes);
         _effects = new EffectPass();
-        _batcher = new StaticBatcher(_meshes, _primitives);
+        _batcher = new StaticBatcher(_meshes, _primitives, _surfaceTextures);
         _disc = _meshes.Get(PrimitiveMeshes.Disc(1f, 24));
+        _quad = _meshes.Get(PrimitiveMeshes.Quad(1f, 1f));
     }
 
     public Renderer3D Renderer => _renderer;
 
     /// <summary>The uploaded geometry of a primitive (benches and icon rendering).</summary>
     public Mesh MeshFor(PrimitiveMesh primitive) => _primitives.Get(primitive);
+
+    /// <summary>The uploaded geometry a renderer draws now (benches).</summary>
+    internal Mesh MeshFor(MeshRenderer r) => MeshOf(r);
 
     public EffectTextures Textures => _effects.Textures;
 
@@ -51,6 +63,8 @@ internal sealed class SceneRenderer : IDisposable
     public bool StaticBatching { get; set; } = true;
 
     public int DrawCalls => _renderer.DrawCalls;
+
+    public int Triangles => _renderer.Triangles;
 
     public void Draw(Letterbox view)
     {
@@ -78,14 +92,18 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         cameraToWorld = Nudge() * cameraToWorld;
-        DrawBackground(view, clear);
+        // Level pictures hold 64 texels a unit and a level is about 14 units across.
+        _surfaceTextures.FullDetail = view.Width > 720;
         _renderer.Begin(view, cameraToWorld, fov, near, far);
+        QueueBackground(view, clear, cameraToWorld, fov, far);
         if (StaticBatching)
             _batcher.Refresh(RenderRegistry<MeshRenderer>.Items);
+        SweepDynamicMeshes();
         QueueMeshes();
         if (StaticBatching)
             _batcher.Queue(_renderer);
         QueueShadows();
+        GatherLamps(cameraToWorld.Translation);
         _renderer.Render();
         _effects.Draw(cameraToWorld);
         _renderer.End();
@@ -106,7 +124,10 @@ internal sealed class SceneRenderer : IDisposable
         return Matrix4x4.CreateTranslation(MathF.Sin(t * 97f) * NUDGE_DISTANCE * s + shake.X, MathF.Cos(t * 83f) * NUDGE_DISTANCE * s + shake.Y, 0f);
     }
 
-    private void DrawBackground(Letterbox view, EColor clear)
+    // The background (the level's theme gradient, else the camera's colour) is a quad just inside
+    // the far plane, drawn after the opaque geometry: pixels the level already covers fail the
+    // depth test and cost nothing, where a fill before the 3D pass shaded every pixel of the view.
+    private void QueueBackground(Letterbox view, EColor clear, Matrix4x4 cameraToWorld, float fov, float far)
     {
         Material background = null;
         IReadOnlyList<MeshRenderer> renderers = RenderRegistry<MeshRenderer>.Items;
@@ -119,15 +140,26 @@ internal sealed class SceneRenderer : IDisposable
                 break;
             }
         }
-        if (background == null)
-        {
-            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRaylib(clear));
-            return;
-        }
-        EColor top = background.Color;
-        EColor bottom = SurfaceStyle.SecondaryColor(background);
-        Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, view.Height, ToRaylib(top), ToRaylib(bottom));
+        EColor top = background?.Color ?? clear;
+        EColor bottom = background != null ? SurfaceStyle.SecondaryColor(background) : clear;
+        float distance = far * 0.95f;
+        float height = 2f * distance * MathF.Tan(fov * 0.5f * MathF.PI / 180f) * 1.02f;
+        float width = height * Math.Max(1, view.Width) / Math.Max(1, view.Height);
+        ref DrawItem item = ref _renderer.Add();
+        item.Mesh = _quad;
+        // The quad faces +z; turned about y it faces the camera, which looks along its own +z.
+        item.World = Matrix4x4.CreateScale(width, height, 1f) * Matrix4x4.CreateRotationY(MathF.PI) *
+                     Matrix4x4.CreateTranslation(0f, 0f, distance) * cameraToWorld;
+        item.Color = Opaque(top);
+        item.Secondary = Opaque(bottom);
+        item.Shading = Shading.Gradient;
+        item.Queue = RenderQueues.TRANSPARENT - 1;
+        item.SrcBlend = 1;
+        item.DstBlend = 0;
+        item.ZWrite = true;
     }
+
+    private static Vector4 Opaque(EColor c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
 
     private void QueueMeshes()
     {
@@ -156,7 +188,8 @@ internal sealed class SceneRenderer : IDisposable
             ref DrawItem item = ref target.Add();
             item.Mesh = mesh;
             item.World = world;
-            SurfaceStyle.Apply(material, ref item);
+            SurfaceStyle.Apply(material, ref item, _surfaceTextures);
+            item.Environment = r.IsStatic;
             item.OnTop = r.DrawOnTop;
             if (r.Highlight > 0f)
                 Lift(ref item, Math.Min(1f, r.Highlight));
@@ -199,10 +232,31 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (r.MeshData == null)
             return _primitives.Get(r.Mesh);
-        if (_dynamicVersions.TryGetValue(r, out int version) && version != r.MeshDataVersion)
-            _meshes.Release(r.MeshData);
-        _dynamicVersions[r] = r.MeshDataVersion;
-        return _meshes.Get(r.MeshData);
+        if (r is SkinnedMeshRenderer skinned)
+            skinned.Skin();
+        // A renderer that swapped in another mesh object lets the old one go.
+        if (_dynamicData.TryGetValue(r, out MeshData previous) && !ReferenceEquals(previous, r.MeshData))
+            _meshes.Release(previous);
+        _dynamicData[r] = r.MeshData;
+        return _meshes.GetDynamic(r.MeshData, r.MeshDataVersion);
+    }
+
+    /// <summary>Now and then frees the GPU copies of ropes and bodies whose renderers are gone (a level
+    /// unloaded), so playing level after level does not pile them up.</summary>
+    private void SweepDynamicMeshes()
+    {
+        if (++_framesSinceSweep < 120)
+            return;
+        _framesSinceSweep = 0;
+        foreach ((MeshRenderer r, MeshData _) in _dynamicData)
+            if (r.IsDestroyed)
+                _gone.Add(r);
+        foreach (MeshRenderer r in _gone)
+        {
+            _meshes.Release(_dynamicData[r]);
+            _dynamicData.Remove(r);
+        }
+        _gone.Clear();
     }
 
     /// <summary>A translucent object's parts fade as one when they share the ancestor just below the
@@ -228,23 +282,50 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             ref DrawItem item = ref _renderer.Add();
             item.Mesh = _disc;
-            item.World = Matrix4x4.CreateScale(radius, 1f, radius * 0.55f) * Matrix4x4.CreateTranslation(centre);
-            item.Color = new Vector4(0.08f, 0.06f, 0.1f, opacity);
+            // Round on the floor (the low camera squashes it), but never past a slab's front edge.
+            item.World = Matrix4x4.CreateScale(radius, 1f, Math.Min(radius, SHADOW_DEPTH)) * Matrix4x4.CreateTranslation(centre);
+            item.Color = new Vector4(0.06f, 0.04f, 0.1f, opacity);
             item.Shading = Shading.Blob;
-            item.Queue = RenderQueues.ALPHA_TEST + 10;
+            item.Queue = RenderQueues.GEOMETRY;
             item.SrcBlend = 5;
             item.DstBlend = 10;
             item.ZWrite = false;
+            item.Underlay = true;
         }
     }
 
-    private static RColor ToRaylib(EColor c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+    /// <summary>The lamps nearest the camera, up to what the shader takes.</summary>
+    private void GatherLamps(Vector3 eye)
+    {
+        IReadOnlyList<PointLight> lights = RenderRegistry<PointLight>.Items;
+        int count = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            PointLight light = lights[i];
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f || light.Range <= 0f)
+                continue;
+            Vector3 p = light.Transform.Position;
+            var entry = (p, light.Range, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity);
+            if (count < _lamps.Length)
+            {
+                _lamps[count++] = entry;
+                continue;
+            }
+            // Full: replace the farthest if this one is nearer.
+            int far = 0;
+            for (int k = 1; k < count; k++)
+                if (Vector3.DistanceSquared(_lamps[k].Item1, eye) > Vector3.DistanceSquared(_lamps[far].Item1, eye))
+                    far = k;
+            if (Vector3.DistanceSquared(p, eye) < Vector3.DistanceSquared(_lamps[far].Item1, eye))
+                _lamps[far] = entry;
+        }
+        _renderer.SetLamps(_lamps.AsSpan(0, count));
+    }
 
     public void Dispose()
     {
         _effects.Dispose();
+        _surfaceTextures.Dispose();
         _meshes.Dispose();
         _renderer.Dispose();
     }

@@ -114,12 +114,19 @@ internal sealed class WindowHost : IDisposable
     {
         if (Raylib.IsWindowReady())
             Raylib.CloseWindow();
+        X11.CloseProbe();
     }
 }
 
 /// <summary>Just enough of libX11 to tell whether a display server answers.</summary>
 internal static partial class X11
 {
+    // The probe's connection stays open while the window lives. Closed just before GLFW opened its
+    // own, it made about one window start in six under Xvfb come up with a GL context whose
+    // functions did not load (raylib's GL set-up then called a null pointer: SIGSEGV in
+    // rlLoadTexture from rlglInit); kept open, none did in the same runs.
+    private static IntPtr _probe;
+
     [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
@@ -128,17 +135,25 @@ internal static partial class X11
 
     public static bool CanOpenDisplay()
     {
+        if (_probe != IntPtr.Zero)
+            return true;
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-                return false;
-            XCloseDisplay(display);
-            return true;
+            _probe = XOpenDisplay(IntPtr.Zero);
+            return _probe != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return true; // no Xlib to ask: let the window code try
         }
+    }
+
+    /// <summary>Closes the probe's connection, once the window that needed the check is closed.</summary>
+    public static void CloseProbe()
+    {
+        if (_probe == IntPtr.Zero)
+            return;
+        XCloseDisplay(_probe);
+        _probe = IntPtr.Zero;
     }
 }

@@ -54,6 +54,9 @@ internal sealed class ActionLine
     /// <summary>Set when an action could not be done by a finger (and the line stopped): what and why.</summary>
     public string Problem { get; private set; }
 
+    /// <summary>The action of <see cref="Problem"/> had nothing left to act on (its pin or rope gone or done).</summary>
+    public bool ProblemTargetGone { get; private set; }
+
     /// <summary>Every action done or passed over (or none to do).</summary>
     public bool Finished => _started == _actions.Count && !_actor.Busy && Problem == null;
 
@@ -107,6 +110,7 @@ internal sealed class ActionLine
             if (!_skipBlocked)
             {
                 Problem = $"{action}: {_actor.Problem}";
+                ProblemTargetGone = _actor.TargetGone;
                 return false;
             }
             Skipped++;

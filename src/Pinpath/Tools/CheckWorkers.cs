@@ -16,6 +16,8 @@ namespace Pinpath.Tools;
 internal static class CheckWorker
 {
     public const string REPLY_PREFIX = "level-check-reply ";
+    private const int PLAY_WIDTH = 540;
+    private const int PLAY_HEIGHT = 960;
 
     public static int Serve()
     {
@@ -50,6 +52,8 @@ internal static class CheckWorker
         data = Path.Combine(Path.GetTempPath(), $"pinpath-check-{Environment.ProcessId}");
         Application.IsDevelopmentBuild = false;
         Application.DrawsFrames = false;
+        // The play window's screen, so the finger meets the UI and the banner as a player does.
+        Graphics.GameWindow.ApplyView(PLAY_WIDTH, PLAY_HEIGHT);
         Application.DataDirectory = data;
         DataPaths.EnsureExists(data);
         PreferenceStore.MemoryOnly = true;
@@ -173,6 +177,7 @@ internal sealed class WorkerPool : IDisposable
     private sealed class Worker : IDisposable
     {
         private const int KEPT_ERROR_LINES = 12;
+        private static readonly TimeSpan RUN_TIMEOUT = TimeSpan.FromSeconds(180);
         private readonly Queue<string> _errors = new();
         private Process _process;
 
@@ -193,13 +198,28 @@ internal sealed class WorkerPool : IDisposable
 
         private RunReply ReadReply()
         {
+            Process process = _process;
+            bool timedOut = false;
+            // A run is bounded in simulated time; one that takes this long in real time hangs.
+            using var watchdog = new Timer(_ =>
+            {
+                timedOut = true;
+                try
+                {
+                    process.Kill();
+                }
+                catch (InvalidOperationException)
+                {
+                    // Gone already.
+                }
+            }, null, RUN_TIMEOUT, Timeout.InfiniteTimeSpan);
             string line;
-            while ((line = _process.StandardOutput.ReadLine()) != null)
+            while ((line = process.StandardOutput.ReadLine()) != null)
             {
                 if (line.StartsWith(CheckWorker.REPLY_PREFIX, StringComparison.Ordinal))
                     return JsonSerializer.Deserialize<RunReply>(line[CheckWorker.REPLY_PREFIX.Length..]);
             }
-            return Lost($"exit code {(_process.WaitForExit(2000) ? _process.ExitCode : -1)}");
+            return Lost(timedOut ? $"no answer in {RUN_TIMEOUT.TotalSeconds:0} s" : $"exit code {(process.WaitForExit(2000) ? process.ExitCode : -1)}");
         }
 
         /// <summary>The worker is gone: say what it last said, and start a fresh one next time.</summary>

@@ -26,11 +26,11 @@ internal static class FeelPreview
 
     private static readonly Dictionary<string, Scenario> _scenarios = new()
     {
-        ["FeelWrongWay"] = new("Level-12", d => d.DragPin("Gate", new Vector2(-1f, 0.15f), 90f, hold: 3f)),
-        ["FeelPull"] = new("Level-12", d => d.DragPin("GoalGate", null, 80f, hold: 0.2f)),
+        ["FeelWrongWay"] = new("Tutorial-1", d => d.DragPin("Gate", new Vector2(-1f, 0.15f), 90f, hold: 3f)),
+        ["FeelPull"] = new("Tutorial-1", d => d.DragPin("Gate", null, 80f, hold: 0.2f)),
         ["FeelRopeCut"] = new("Level-12", d => d.SwipeAcrossRope(0)),
         ["FeelCoins"] = new("Level-14", d => d.PlayWinningLine()),
-        ["FeelLost"] = new("Level-12", d => d.DragPin("Gate", null, 80f, hold: 0.2f)),
+        ["FeelLost"] = new("Tutorial-1", d => d.DragPin("BallPin", null, 80f, hold: 0.2f)),
         ["FeelStuck"] = new("Introduction-1", d => Then(d.DragPin("HeroPin", null, 80f, hold: 0.2f), d.DragPin("GoalPin", null, 80f, hold: 0.2f))),
     };
 

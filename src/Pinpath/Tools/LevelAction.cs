@@ -48,7 +48,8 @@ internal sealed record RunRequest(string Level, List<LevelAction> Actions, bool 
 /// ropes as cuts, in level order) and <see cref="Kinds"/> says what each is ("pull-down", "cut").
 /// <see cref="Taken"/> actions were done before the run ended in
 /// <see cref="Outcome"/> after <see cref="Seconds"/> of play; <see cref="Problem"/> names an action a
-/// finger could not do (the run stopped there). <see cref="State"/> fingerprints what the line left
+/// finger could not do (the run stopped there), <see cref="Gone"/> when only because its pin or rope was
+/// no longer there. <see cref="State"/> fingerprints what the line left
 /// behind at the moment a next action would have started, when the level was at rest then (null
 /// otherwise): two lines with the same fingerprint and the same actions done lead on alike.
 /// <see cref="Error"/> is set instead of all this when the level could not be played at all.
@@ -61,7 +62,8 @@ internal sealed record RunReply(
     string Problem = null,
     string State = null,
     string Error = null,
-    List<string> Kinds = null);
+    List<string> Kinds = null,
+    bool Gone = false);
 
 /// <summary>How lines of actions read in reports.</summary>
 internal static class ActionLines

@@ -86,9 +86,11 @@ internal sealed class SearchNode
 /// <see cref="Complete"/>, so that many levels' searches can share a pool of workers. A line is
 /// extended only when its run ended stuck with every action done. Lines that leave the level in the
 /// same state at rest (same actions done, bodies in the same places: <see cref="RunReply.State"/>)
-/// are merged: the later one is not extended again but leads on as the earlier does. Plain mode goes
-/// layer by layer until a winning and a losing line are known; depth mode explores every line up to
-/// a cap of runs, and when the cap cuts it short estimates the random clear chance from random lines.
+/// are merged: the later one (in the level's order of actions) is not extended again but leads on as
+/// the earlier does. The search goes layer by layer, so its report does not depend on which run ends
+/// first. Plain mode stops once a winning and a losing line are known; depth mode explores every line
+/// up to a cap of runs, and when the cap cuts it short estimates the random clear chance from random
+/// lines.
 /// </summary>
 internal sealed class LevelSearch
 {
@@ -245,7 +247,7 @@ internal sealed class LevelSearch
                 return;
             }
         }
-        if (node.Blocked)
+        if (node.Blocked && !reply.Gone)
         {
             if (node.Depth == 1)
                 _blockedAtStart ??= reply.Problem;
@@ -253,18 +255,7 @@ internal sealed class LevelSearch
             if (!_unreachable.Contains(where))
                 _unreachable.Add(where);
         }
-        if (node.Open && reply.State != null && MergeStates)
-        {
-            string key = reply.State;
-            if (_states.TryGetValue(key, out SearchNode first) && first != node)
-                node.SameAs = first;
-            else
-                _states[key] = node;
-        }
-        if (_mode == SearchMode.Depth)
-            Extend(node);
-        else
-            _layer.Add(node);
+        _layer.Add(node);
         // A line whose every next action turns out blocked ends there: see what the level does then.
         SearchNode parent = node.Parent;
         if (parent?.Children != null && parent.Children.All(c => c.Reply != null) && parent.Children.All(c => c.Blocked) &&
@@ -341,18 +332,27 @@ internal sealed class LevelSearch
     {
         if (_stopped || _pending.Count > 0 || _toSettle.Count > 0)
             return;
-        if (_mode == SearchMode.Plain)
+        // A layer is done: merged and extended in the level's order of actions, so that which line
+        // stands for a state, and where the cap cuts, do not hang on which worker finished first.
+        List<SearchNode> layer = _layer.OrderBy(n => n.Key, StringComparer.Ordinal).ToList();
+        _layer.Clear();
+        foreach (SearchNode node in layer)
         {
-            List<SearchNode> layer = _layer.OrderBy(n => n.Key, StringComparer.Ordinal).ToList();
-            _layer.Clear();
-            bool done = FirstWin() != null && (FirstGameOver() != null || FindDeadEnd() != null);
-            if (!done)
+            if (node.Open && node.Reply.State != null && MergeStates)
             {
-                foreach (SearchNode node in layer)
-                    Extend(node);
-                if (_pending.Count > 0)
-                    return;
+                if (_states.TryGetValue(node.Reply.State, out SearchNode first))
+                    node.SameAs = first;
+                else
+                    _states[node.Reply.State] = node;
             }
+        }
+        bool done = _mode == SearchMode.Plain && FirstWin() != null && (FirstGameOver() != null || FindDeadEnd() != null);
+        if (!done)
+        {
+            foreach (SearchNode node in layer)
+                Extend(node);
+            if (_pending.Count > 0)
+                return;
         }
         if (_playouts.Count == 0 && _capped && _mode == SearchMode.Depth)
         {

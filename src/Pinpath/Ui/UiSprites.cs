@@ -67,7 +67,12 @@ internal static class UiSprites
     private const int MIN_PIXELS = 16;
     private const int MAX_PIXELS = 1024;
 
-    private sealed record Recipe(float DesignW, float DesignH, Action<ArtCanvas> Paint, float DesignBorder = 0f, float FixedScale = 0f);
+    /// <summary><paramref name="MaxPixels"/> caps the painted size of soft pictures, which show no
+    /// more detail larger (drawn larger, they are filtered up).</summary>
+    private sealed record Recipe(float DesignW, float DesignH, Action<ArtCanvas> Paint, float DesignBorder = 0f, float FixedScale = 0f,
+        int MaxPixels = MAX_PIXELS);
+
+    private const int SOFT_MAX_PIXELS = 320;
 
     private static readonly Dictionary<string, Recipe> _recipes = new()
     {
@@ -78,8 +83,8 @@ internal static class UiSprites
         [SpriteLibrary.GIFT_SILHOUETTE] = new(256, 256, Pictures.GiftSilhouette),
         [SpriteLibrary.HEART] = new(256, 256, Pictures.HeartIcon),
         [SpriteLibrary.CIRCLE] = new(256, 256, Pictures.Disc),
-        [SpriteLibrary.GLOW] = new(256, 256, Pictures.Glow),
-        [SpriteLibrary.RAYS] = new(512, 512, Pictures.Rays),
+        [SpriteLibrary.GLOW] = new(256, 256, Pictures.Glow, MaxPixels: SOFT_MAX_PIXELS),
+        [SpriteLibrary.RAYS] = new(512, 512, Pictures.Rays, MaxPixels: SOFT_MAX_PIXELS),
         [SpriteLibrary.HAND_POINTER] = new(256, 256, Pictures.HandPointer),
         [SpriteLibrary.ARROW] = new(256, 256, Pictures.Arrow),
         [SpriteLibrary.CHECK] = new(256, 256, Pictures.Check),
@@ -284,7 +289,12 @@ internal static class UiSprites
             {
                 if (!_recipes.TryGetValue(art.Name, out Recipe r))
                     continue;
-                float scale = r.FixedScale > 0f ? r.FixedScale : pixels / MathF.Max(r.DesignW, r.DesignH);
+                if (art.Ready && art.Pixels >= r.MaxPixels)
+                {
+                    art.Maker = null;
+                    continue;
+                }
+                float scale = r.FixedScale > 0f ? r.FixedScale : Math.Min(pixels, r.MaxPixels) / MathF.Max(r.DesignW, r.DesignH);
                 (byte[] rgba, int w, int h) = ArtTexture.PaintPixels(r.DesignW, r.DesignH, scale, r.Paint);
                 Store(art, r, rgba, w, h, scale);
             }

@@ -99,6 +99,7 @@ public class PointerActorTests : IDisposable
         Assert.False(_actor.Pull(away));
         Assert.Equal(PointerActorState.Failed, _actor.State);
         Assert.Contains("Away is off screen", _actor.Problem);
+        Assert.False(_actor.TargetGone);
 
         // A panel over the whole of the second pin's touch area (the pin lies across the screen).
         Vector3 s = Camera.Main.WorldToScreenPoint(hidden.Transform.Position);
@@ -139,5 +140,7 @@ public class PointerActorTests : IDisposable
 
         Assert.False(_actor.Cut(rope));
         Assert.Contains("already cut", _actor.Problem);
+        // Nothing left to cut is not a rope a finger cannot reach.
+        Assert.True(_actor.TargetGone);
     }
 }
