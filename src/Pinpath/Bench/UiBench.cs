@@ -12,9 +12,10 @@ namespace Pinpath.Bench;
 /// <c>Pinpath bench ui [--size WxH] [--frames N] [--screenshot FILE]</c>: opens a window (Xvfb works),
 /// runs the "UIGallery" scene for a warm-up and then N frames (default 600), and prints the UI's
 /// cost per frame: the engine tick (layout pass included), our CPU time to issue the UI's draws
-/// (submit), the same with the batch flushed to the driver (draw), the present (swap: the
-/// software driver rasterises there), the present of a frame of the backdrop alone run after each
-/// one (bare_swap), their difference (the UI's rasterisation), and managed allocation per frame.
+/// (submit), the same with the batch flushed to the driver (draw), the frame from the UI's submit
+/// to the end of the present (ui_frame: the software driver rasterises at the flush and the
+/// present), the flush and present of a frame of the backdrop alone run after each one
+/// (bare_frame), their difference (what the UI costs a frame), and managed allocation per frame.
 /// With a screenshot path the last frame is saved as PNG.
 /// </summary>
 internal sealed partial class UiBench : IBench
@@ -74,8 +75,8 @@ internal sealed partial class UiBench : IBench
                 // the UI, under the same load, so the difference is the UI's rasterisation.
                 Raylib.BeginDrawing();
                 Backdrop(width, height);
-                Rlgl.DrawRenderBatchActive();
                 sw.Restart();
+                Rlgl.DrawRenderBatchActive();
                 Raylib.EndDrawing();
                 if (f >= WARMUP)
                     bareSwap.Add(sw.Elapsed.TotalMilliseconds);
@@ -97,9 +98,9 @@ internal sealed partial class UiBench : IBench
                 bool last = f == WARMUP + frames - 1;
                 if (last && options.ScreenshotPath != null)
                     Save(options.ScreenshotPath);
-                sw.Restart();
+                long presentStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                double swapMs = sw.Elapsed.TotalMilliseconds;
+                double swapMs = drawMs + Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
                 if (f >= WARMUP)
                 {
                     tick.Add(tickMs);
@@ -113,8 +114,8 @@ internal sealed partial class UiBench : IBench
             Console.WriteLine(
                 $"ui size={width}x{height} graphics={items.Count} ui_tick_ms_median={Median(tick):0.000} " +
                 $"submit_ms_median={Median(submit):0.000} draw_ms_median={Median(draw):0.000} draw_ms_p99={Percentile(draw, 0.99):0.000} " +
-                $"swap_ms_median={Median(swap):0.000} bare_swap_ms_median={Median(bareSwap):0.000} " +
-                $"ui_raster_ms_median={Median(swap) - Median(bareSwap):0.000} " +
+                $"ui_frame_ms_median={Median(swap):0.000} bare_frame_ms_median={Median(bareSwap):0.000} " +
+                $"ui_cost_ms_median={Median(swap) - Median(bareSwap):0.000} " +
                 $"alloc_bytes_per_frame={alloc / frames} sprites_ms={artMs:0}");
             if (options.ScreenshotPath != null)
                 Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");
