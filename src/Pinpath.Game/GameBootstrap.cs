@@ -22,6 +22,7 @@ public static class GameBootstrap
         catalog.Types.RegisterAssembly(typeof(GameBootstrap).Assembly);
         catalog.Layers.RegisterConstants(typeof(LayerNo));
         catalog.Assets.Register<Material>(GameMaterials.Find);
+        SurfacePictures.Register();
         GamePrefabs.Register(catalog.Prefabs);
         GameScenes.Register();
         GameSounds.Register();

@@ -36,15 +36,21 @@ internal sealed class LogFile : IDisposable
 
     private void Write(LogLevel level, string message)
     {
+        if (_failed)
+            return;
         try
         {
             _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            // A full disk must not stop the game; the log is a convenience.
+            // A full disk must not stop the game; the log is a convenience. Said once, on stderr.
+            _failed = true;
+            Console.Error.WriteLine($"pinpath: the log file can no longer be written ({e.Message}); the game goes on without it");
         }
     }
+
+    private bool _failed;
 
     public void Dispose()
     {

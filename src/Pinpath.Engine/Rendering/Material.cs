@@ -25,7 +25,10 @@ public sealed class Material
     /// <summary>Main colour ("_Color").</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Name of the main texture, resolved by the host; null for none.</summary>
+    /// <summary>Name of the main texture, resolved by the host through <see cref="TextureLibrary"/>;
+    /// null for none. Floats that shape it: "_TexScale" (repeats per world unit), "_WorldUV" (1:
+    /// projected along the surface's main axis in world space, so merged level geometry needs no UVs),
+    /// "_BumpScale" (relief from the picture's height channel, world projection only).</summary>
     public string TextureName { get; set; }
 
     /// <summary>True once destroyed (tweens on it stop quietly).</summary>

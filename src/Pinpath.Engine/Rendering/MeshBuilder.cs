@@ -3,13 +3,15 @@ using System.Numerics;
 namespace Pinpath.Engine.Rendering;
 
 /// <summary>Growable vertex and index lists for generating meshes. Triangles are oriented from the
-/// vertex normals, so generators never have to get the winding right by hand.</summary>
-internal sealed class MeshBuilder
+/// vertex normals, so generators never have to get the winding right by hand. Vertex colours are
+/// kept once any vertex has one (the others are white).</summary>
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
     private readonly List<int> _indices = new();
+    private List<Vector4> _colors;
 
     public int VertexCount => _positions.Count;
 
@@ -18,7 +20,21 @@ internal sealed class MeshBuilder
         _positions.Add(position);
         _normals.Add(Vector3.Normalize(normal));
         _uvs.Add(uv);
+        _colors?.Add(Vector4.One);
         return _positions.Count - 1;
+    }
+
+    public int Vertex(Vector3 position, Vector3 normal, Vector2 uv, Vector4 color)
+    {
+        if (_colors == null)
+        {
+            _colors = new List<Vector4>(_positions.Count + 1);
+            for (int i = 0; i < _positions.Count; i++)
+                _colors.Add(Vector4.One);
+        }
+        int index = Vertex(position, normal, uv);
+        _colors[index] = color;
+        return index;
     }
 
     /// <summary>Adds a triangle facing the side its vertex normals point to.</summary>
@@ -43,5 +59,5 @@ internal sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
-    public MeshData Build() => new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
+    public MeshData Build() => new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _colors?.ToArray());
 }

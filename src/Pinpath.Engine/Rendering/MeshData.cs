@@ -55,6 +55,27 @@ public sealed class MeshData
         return Positions.Length == 0 ? (Vector3.Zero, Vector3.Zero) : (min, max);
     }
 
+    /// <summary>The same mesh without the triangles that face along <paramref name="away"/> (a unit
+    /// direction) by more than <paramref name="threshold"/> (the cosine of the angle): the backs of
+    /// scenery that the camera never sees cost the software renderer as much as the fronts. Vertices
+    /// are kept as they are.</summary>
+    public MeshData WithoutFacesTowards(Vector3 away, float threshold = 0.3f)
+    {
+        var kept = new List<int>(Indices.Length);
+        for (int t = 0; t < Indices.Length; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            Vector3 face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            float length = face.Length();
+            if (length > 1e-12f && Vector3.Dot(face / length, away) > threshold)
+                continue;
+            kept.Add(a);
+            kept.Add(b);
+            kept.Add(c);
+        }
+        return new MeshData(Positions, Normals, TexCoords, kept.ToArray(), Colors);
+    }
+
     /// <summary>Joins meshes, each moved by its matrix (System.Numerics row-vector convention) and
     /// optionally tinted, into one mesh. Used to merge static level geometry per material.</summary>
     public static MeshData Combine(IReadOnlyList<(MeshData Mesh, Matrix4x4 Transform, Vector4? Tint)> parts)

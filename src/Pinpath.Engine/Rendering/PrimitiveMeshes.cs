@@ -7,6 +7,49 @@ namespace Pinpath.Engine.Rendering;
 /// software renderer pays per triangle and these shapes look the same at game size.</summary>
 public static class PrimitiveMeshes
 {
+    /// <summary>The geometry of a primitive descriptor at the standard detail.</summary>
+    public static MeshData Generate(PrimitiveMesh p) => p.Kind switch
+    {
+        PrimitiveKind.Box => Box(p.Size),
+        PrimitiveKind.RoundedBox => Box(p.Size, p.Bevel, p.Segments > 0 ? p.Segments : 1),
+        PrimitiveKind.Sphere => Sphere(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f),
+        PrimitiveKind.Capsule => Capsule(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, p.Size.Y),
+        PrimitiveKind.Cylinder => Cylinder(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, p.Size.Y, p.Segments > 0 ? p.Segments : 16),
+        PrimitiveKind.Cone => Cone(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, p.Size.Y, p.Segments > 0 ? p.Segments : 16),
+        PrimitiveKind.Torus => Torus(p.Radius, p.Bevel > 0 ? p.Bevel : p.Size.Z * 0.5f),
+        PrimitiveKind.Wedge => Wedge(p.Size),
+        PrimitiveKind.Quad => Quad(p.Size.X, p.Size.Y),
+        _ => Box(p.Size),
+    };
+
+    /// <summary>The geometry of a primitive with no more detail than it needs at <paramref name="scale"/>
+    /// (the largest axis of its world scale): in a level about 14 units fill the view's width, so a
+    /// ball of radius 0.1 is a few pixels across and needs only a handful of sides, a big one the full
+    /// count. An explicit segment count is kept.</summary>
+    public static MeshData GenerateForSize(PrimitiveMesh p, float scale)
+    {
+        float r = (p.Radius > 0 ? p.Radius : p.Size.X * 0.5f) * scale;
+        int round = r < 0.12f ? 8 : r < 0.3f ? 10 : r < 0.7f ? 12 : 16;
+        switch (p.Kind)
+        {
+            case PrimitiveKind.Sphere:
+                return Sphere(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, round * 5 / 8, round);
+            case PrimitiveKind.Capsule:
+                return Capsule(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, p.Size.Y, Math.Min(12, round), r < 0.2f ? 2 : 3);
+            case PrimitiveKind.Cylinder when p.Segments == 0:
+                return Cylinder(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, p.Size.Y, round);
+            case PrimitiveKind.Cone when p.Segments == 0:
+                return Cone(p.Radius > 0 ? p.Radius : p.Size.X * 0.5f, p.Size.Y, round);
+            case PrimitiveKind.Torus:
+            {
+                float tube = p.Bevel > 0 ? p.Bevel : p.Size.Z * 0.5f;
+                return Torus(p.Radius, tube, round, tube * scale < 0.06f ? 5 : 8);
+            }
+            default:
+                return Generate(p);
+        }
+    }
+
     /// <summary>A box with the given full size; a positive <paramref name="bevel"/> rounds its edges
     /// and corners with that radius (clamped to half the smallest side).</summary>
     public static MeshData Box(Vector3 size, float bevel = 0f, int bevelSegments = 1)

@@ -72,7 +72,7 @@ public static class CharacterPrefabs
         AddRagdoll(parts.RigRoot, parts.Animator);
         player.AddComponent<PlayerController>().SetParts(parts.RigRoot, parts.HeadSkin, gravityOnSlope: 700f);
         player.AddComponent<PlayerModelSwitch>().SetModels(PlayerModelType.Stickman, parts.StickmanModel, parts.BoyModel);
-        player.AddComponent<BlobShadow>().Radius = 0.9f;
+        AddShadow(player);
         root.SetLayerRecursively(LayerNo.PLAYER);
         return root;
     }
@@ -86,9 +86,17 @@ public static class CharacterPrefabs
         AddRagdoll(parts.RigRoot, parts.Animator);
         character.AddComponent<GoalController>().SetParts(parts.RigRoot, parts.BalloonLeft, parts.BalloonRight);
         character.AddComponent<GoalModelSwitch>().SetModels(GoalModelType.Girl, parts.StickmanModel, parts.GirlModel);
-        character.AddComponent<BlobShadow>().Radius = 0.9f;
+        AddShadow(character);
         root.SetLayerRecursively(LayerNo.GOAL);
         return root;
+    }
+
+    /// <summary>A soft shadow at the character's feet on whatever floor is below.</summary>
+    private static void AddShadow(SceneObject character)
+    {
+        var shadow = character.AddComponent<BlobShadow>();
+        shadow.Radius = 1.0f;
+        shadow.Opacity = 0.55f;
     }
 
     /// <summary>The character's own body: upright, moved by its own gravity (the world's is off), a

@@ -16,6 +16,11 @@ public static class GameMaterials
         Background("BackgroundOcean", "#2f8fd8", "#a9ecf2");
         Background("BackgroundNight", "#28306b", "#7b6fc4");
         Background("BackgroundMint", "#4fc9a8", "#e6fff4");
+        Textured("WallBrick", "#59627a", SurfacePictures.BRICK, 0.25f, 1f);
+        Textured("WallStoneBlocks", "#8b8f98", SurfacePictures.STONE, 0.25f, 1f);
+        Textured("WallEarth", "#8a5a3a", SurfacePictures.EARTH, 0.2f, 0.8f);
+        Textured("WallWood", "#c98b4f", SurfacePictures.WOOD, 0.25f, 0.8f);
+        Textured("WallCave", "#4c4f63", SurfacePictures.CAVE, 0.18f, 1f);
         Lit("WallRock", "#5b3a29");
         Lit("WallStone", "#5d6470");
         Lit("Rock", "#5b3a29");
@@ -64,6 +69,19 @@ public static class GameMaterials
     {
         var m = new Material(name, "Background") { Color = Color.FromHex(top) };
         m.SetColor("_BottomColor", Color.FromHex(bottom));
+        _materials[name] = m;
+    }
+
+    /// <summary>A lit material with a picture projected in world space (level geometry).</summary>
+    private static void Textured(string name, string hex, string picture, float repeatsPerUnit, float relief)
+    {
+        var m = new Material(name) { Color = Color.FromHex(hex), TextureName = picture };
+        m.SetFloat("_TexScale", repeatsPerUnit);
+        m.SetFloat("_WorldUV", 1f);
+        m.SetFloat("_BumpScale", relief);
+        m.SetFloat("_Rim", 0.12f);
+        m.SetFloat("_Specular", 0.08f);
+        m.SetFloat("_TopHighlight", 0.35f);
         _materials[name] = m;
     }
 

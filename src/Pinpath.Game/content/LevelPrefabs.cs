@@ -54,7 +54,8 @@ public static class LevelPrefabs
         piece.Transform.LocalPosition = position;
         piece.Transform.LocalScale = scale;
         MeshRenderer renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        // Only the fronts of the hills and clouds face the camera.
+        renderer.MeshData = PrimitiveMeshes.Generate(mesh).WithoutFacesTowards(-Vector3.UnitZ);
         renderer.Material = GameMaterials.Get(material);
         renderer.IsStatic = true;
         renderer.CastShadows = false;

@@ -50,6 +50,9 @@ public abstract class AnimalController<TAnimation> : Behaviour, EventSubscriber<
     private bool _onGround;
 
     [NonSerialized]
+    private int _deathFrame = -1;
+
+    [NonSerialized]
     private List<RaycastHit> _hits;
 
     // Values the level (or a prefab builder) sets on a placed object.
@@ -74,6 +77,8 @@ public abstract class AnimalController<TAnimation> : Behaviour, EventSubscriber<
     public SceneObject AttackTarget => Alive(_attackTarget);
 
     public bool IsDead => _isDead;
+
+    public bool DiedThisFrame => _isDead && _deathFrame == Time.FrameCount;
 
     public bool OnGround => _onGround;
 
@@ -121,6 +126,7 @@ public abstract class AnimalController<TAnimation> : Behaviour, EventSubscriber<
     {
         Animate(DEATH_ANIMATION);
         _isDead = true;
+        _deathFrame = Time.FrameCount;
         _attackTarget = null;
         SceneObject.SetLayerRecursively(LayerNo.DEAD);
         StartSequence(Vanish());

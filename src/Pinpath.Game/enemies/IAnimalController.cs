@@ -17,6 +17,9 @@ public interface IAnimalController
 
     bool IsDead { get; }
 
+    /// <summary>Died in the present frame: the contact that killed it may still be in delivery.</summary>
+    bool DiedThisFrame { get; }
+
     bool OnGround { get; }
 
     bool OnPin { get; }

@@ -48,6 +48,12 @@ internal static class Victims
         animal.Death();
     }
 
+    /// <summary>An animal that died in this frame, so lies on DEAD already: both sides of one contact
+    /// are delivered in turn, and when the animal's own rule ran first (it touched a weapon and died),
+    /// the weapon's rule must still treat it as the animal it touched.</summary>
+    public static bool IsAnimalJustKilled(SceneObject touched) =>
+        touched.Layer == LayerNo.DEAD && touched.GetComponentInParent<IAnimalController>() is { DiedThisFrame: true };
+
     /// <summary>Forgets every listener (test fixtures call it when they end).</summary>
     internal static void ClearListeners() => DeathCalled = null;
 }

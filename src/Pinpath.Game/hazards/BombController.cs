@@ -45,6 +45,9 @@ public sealed class BombController : Behaviour
             case LayerNo.ANIMAL:
                 Explode();
                 break;
+            case LayerNo.DEAD when Victims.IsAnimalJustKilled(touched):
+                Explode();
+                break;
             case LayerNo.ENEMY:
                 Explode();
                 if (touched.Tag == TagName.PISTOL_ENEMY)

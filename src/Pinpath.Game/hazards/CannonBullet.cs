@@ -39,6 +39,9 @@ public sealed class CannonBullet : Behaviour
             case LayerNo.ANIMAL:
                 Explode();
                 break;
+            case LayerNo.DEAD when Victims.IsAnimalJustKilled(touched):
+                Explode();
+                break;
             case LayerNo.PLAYER:
                 Explode();
                 Victims.KillPlayer(touched);

@@ -12,7 +12,11 @@ namespace Pinpath.Bench;
 /// <c>Pinpath bench ui [--size WxH] [--frames N] [--screenshot FILE]</c>: opens a window (Xvfb works),
 /// runs the "UIGallery" scene for a warm-up and then N frames (default 600), and prints the UI's
 /// cost per frame: the engine tick (layout pass included), our CPU time to issue the UI's draws
-/// (submit), the same with the batch flushed to the driver (draw), and managed allocation per frame. With a screenshot path the last frame is saved as PNG.
+/// (submit), the same with the batch flushed to the driver (draw), the frame from the UI's submit
+/// to the end of the present (ui_frame: the software driver rasterises at the flush and the
+/// present), the flush and present of a frame of the backdrop alone run after each one
+/// (bare_frame), their difference (what the UI costs a frame), and managed allocation per frame.
+/// With a screenshot path the last frame is saved as PNG.
 /// </summary>
 internal sealed partial class UiBench : IBench
 {
@@ -61,10 +65,22 @@ internal sealed partial class UiBench : IBench
             var tick = new List<double>(frames);
             var draw = new List<double>(frames);
             var submit = new List<double>(frames);
+            var swap = new List<double>(frames);
+            var bareSwap = new List<double>(frames);
             long allocBefore = 0;
             var sw = new Stopwatch();
             for (int f = 0; f < WARMUP + frames; f++)
             {
+                // A frame of the backdrop alone after each UI frame: what the present costs without
+                // the UI, under the same load, so the difference is the UI's rasterisation.
+                Raylib.BeginDrawing();
+                Backdrop(width, height);
+                sw.Restart();
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndDrawing();
+                if (f >= WARMUP)
+                    bareSwap.Add(sw.Elapsed.TotalMilliseconds);
+
                 if (f == WARMUP)
                     allocBefore = GC.GetAllocatedBytesForCurrentThread();
                 Input.FeedPointer(new Vector2(-100f, -100f), false);
@@ -82,12 +98,15 @@ internal sealed partial class UiBench : IBench
                 bool last = f == WARMUP + frames - 1;
                 if (last && options.ScreenshotPath != null)
                     Save(options.ScreenshotPath);
+                long presentStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                double swapMs = drawMs + Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
                 if (f >= WARMUP)
                 {
                     tick.Add(tickMs);
                     draw.Add(drawMs);
                     submit.Add(submitMs);
+                    swap.Add(swapMs);
                 }
             }
             long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
@@ -95,6 +114,8 @@ internal sealed partial class UiBench : IBench
             Console.WriteLine(
                 $"ui size={width}x{height} graphics={items.Count} ui_tick_ms_median={Median(tick):0.000} " +
                 $"submit_ms_median={Median(submit):0.000} draw_ms_median={Median(draw):0.000} draw_ms_p99={Percentile(draw, 0.99):0.000} " +
+                $"ui_frame_ms_median={Median(swap):0.000} bare_frame_ms_median={Median(bareSwap):0.000} " +
+                $"ui_cost_ms_median={Median(swap) - Median(bareSwap):0.000} " +
                 $"alloc_bytes_per_frame={alloc / frames} sprites_ms={artMs:0}");
             if (options.ScreenshotPath != null)
                 Console.WriteLine($"pinpath: saved {Path.GetFullPath(options.ScreenshotPath)}");

@@ -23,6 +23,17 @@ internal struct DrawItem
     /// <summary>x rim, y specular, z top highlight.</summary>
     public Vector3 Surface;
     public Shading Shading;
+    /// <summary>The picture (id 0: none).</summary>
+    public Texture2D Texture;
+    /// <summary>x repeats per unit, y relief strength, z how the picture is read (+1 projected in world
+    /// space rather than by the mesh's uv, +2 packed shade and relief rather than colour), w gloss sharpness.</summary>
+    public Vector4 TexParams;
+    /// <summary>Level geometry that never moves: drawn before every other opaque draw, so that
+    /// <see cref="Underlay"/> draws land on it and under everything else.</summary>
+    public bool Environment;
+    /// <summary>A blended draw on the environment that nothing else may be darkened by (blob
+    /// shadows): drawn right after the environment, before characters and props.</summary>
+    public bool Underlay;
     public int Queue;
     public int SrcBlend;
     public int DstBlend;

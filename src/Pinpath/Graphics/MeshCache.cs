@@ -9,6 +9,7 @@ namespace Pinpath.Graphics;
 internal sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<MeshData, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, int> _versions = new(ReferenceEqualityComparer.Instance);
 
     public Mesh Get(MeshData data)
     {
@@ -20,9 +21,33 @@ internal sealed class MeshCache : IDisposable
         return mesh;
     }
 
+    /// <summary>A mesh whose vertices change (ropes, bent bodies): uploaded once as dynamic, then its
+    /// positions and normals rewritten in place whenever <paramref name="version"/> changes.</summary>
+    public Mesh GetDynamic(MeshData data, int version)
+    {
+        if (_meshes.TryGetValue(data, out Mesh mesh))
+        {
+            if (_versions.TryGetValue(data, out int uploaded) && uploaded == version)
+                return mesh;
+            if (_versions.ContainsKey(data) && mesh.VertexCount == data.VertexCount && mesh.TriangleCount == data.TriangleCount)
+            {
+                MeshUpload.Update(ref mesh, data);
+                _meshes[data] = mesh;
+                _versions[data] = version;
+                return mesh;
+            }
+            Release(data);
+        }
+        mesh = MeshUpload.Upload(data, dynamic: true);
+        _meshes.Add(data, mesh);
+        _versions[data] = version;
+        return mesh;
+    }
+
     /// <summary>Frees one mesh (merged level geometry when the level goes).</summary>
     public void Release(MeshData data)
     {
+        _versions.Remove(data);
         if (_meshes.Remove(data, out Mesh mesh))
             Raylib.UnloadMesh(mesh);
     }
@@ -34,5 +59,6 @@ internal sealed class MeshCache : IDisposable
         foreach (Mesh mesh in _meshes.Values)
             Raylib.UnloadMesh(mesh);
         _meshes.Clear();
+        _versions.Clear();
     }
 }

@@ -24,7 +24,12 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     private readonly Shader _shader;
     private Raylib_cs.Material _material;
-    private readonly int _locSecondary, _locSurface, _locLightDir, _locLightColor, _locSky, _locGround, _locView;
+    private readonly int _locSecondary, _locSurface, _locTexParams, _locLightDir, _locLightColor, _locSky, _locGround, _locView;
+    private readonly int _locLampCount, _locLampPos, _locLampColor;
+    private readonly Texture2D _white;
+    private readonly Vector4[] _lampPos = new Vector4[ShaderSources.MAX_LAMPS];
+    private readonly Vector4[] _lampColor = new Vector4[ShaderSources.MAX_LAMPS];
+    private int _lampCount;
 
     private DrawItem[] _items = new DrawItem[512];
     private long[] _keys = new long[512];
@@ -33,6 +38,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     private Vector4 _lastSecondary = new(float.NaN);
     private Vector4 _lastSurface = new(float.NaN);
+    private Vector4 _lastTexParams = new(float.NaN);
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private Letterbox _view;
@@ -41,18 +47,26 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Direction the sun's light travels (world, left-handed).</summary>
     /// <remarks>Levels are seen from +z, so the default comes from the upper left, in front.</remarks>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.75f, -0.55f));
-    public Vector3 LightColor { get; set; } = new(0.62f, 0.6f, 0.56f);
-    public Vector3 SkyColor { get; set; } = new(0.78f, 0.8f, 0.86f);
-    public Vector3 GroundColor { get; set; } = new(0.5f, 0.46f, 0.46f);
+    /// <remarks>A warm sun over a cool sky, as late-afternoon light: warm fronts, bluish shade.</remarks>
+    public Vector3 LightColor { get; set; } = new(0.72f, 0.62f, 0.5f);
+    public Vector3 SkyColor { get; set; } = new(0.7f, 0.75f, 0.86f);
+    public Vector3 GroundColor { get; set; } = new(0.52f, 0.45f, 0.42f);
 
     /// <summary>Mesh draws issued in the last <see cref="Render"/>.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles submitted in the last <see cref="Render"/>.</summary>
+    public int Triangles { get; private set; }
 
     public Renderer3D()
     {
         _shader = Raylib.LoadShaderFromMemory(ShaderSources.VERTEX, ShaderSources.FRAGMENT);
         _locSecondary = Raylib.GetShaderLocation(_shader, "colSecondary");
         _locSurface = Raylib.GetShaderLocation(_shader, "surface");
+        _locTexParams = Raylib.GetShaderLocation(_shader, "texParams");
+        _locLampCount = Raylib.GetShaderLocation(_shader, "lampCount");
+        _locLampPos = Raylib.GetShaderLocation(_shader, "lampPos");
+        _locLampColor = Raylib.GetShaderLocation(_shader, "lampColor");
         _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
@@ -60,6 +74,18 @@ internal sealed unsafe class Renderer3D : IDisposable
         _locView = Raylib.GetShaderLocation(_shader, "viewPos");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _white = _material.Maps[0].Texture;
+    }
+
+    /// <summary>Sets this frame's lamps (after <see cref="Begin"/>, which clears them) (world positions, left-handed); extra ones are ignored.</summary>
+    public void SetLamps(ReadOnlySpan<(Vector3 Position, float Range, Vector3 Color)> lamps)
+    {
+        _lampCount = Math.Min(lamps.Length, ShaderSources.MAX_LAMPS);
+        for (int i = 0; i < _lampCount; i++)
+        {
+            _lampPos[i] = new Vector4(Mirror.Point(lamps[i].Position), Math.Max(0.01f, lamps[i].Range));
+            _lampColor[i] = new Vector4(lamps[i].Color, 1f);
+        }
     }
 
     public Shader Shader => _shader;
@@ -70,6 +96,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public void Begin(Letterbox view, in Matrix4x4 cameraToWorld, float verticalFov, float near, float far, int framebufferHeight = -1)
     {
         _count = 0;
+        _lampCount = 0;
         _view = view;
         _cameraPosition = cameraToWorld.Translation;
         _cameraForward = Vector3.Normalize(new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33));
@@ -108,6 +135,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public void Render()
     {
         DrawCalls = 0;
+        Triangles = 0;
         SetFrameUniforms();
         bool anyOnTop = false;
         for (int i = 0; i < _count; i++)
@@ -141,10 +169,12 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < _count; i++)
         {
             ref DrawItem it = ref _items[i];
-            if (!it.IsBlended && it.OnTop == onTop)
+            if ((!it.IsBlended || it.Underlay) && it.OnTop == onTop)
             {
-                // Opaque: queue, then mesh, so consecutive draws share buffers.
-                _keys[opaque] = ((long)it.Queue << 40) | ((long)(it.Mesh.VaoId & 0xFFFFF) << 20) | (uint)i;
+                // Opaque: queue, then the environment, the underlays on it, everything else; then
+                // mesh, so consecutive draws share buffers.
+                long stage = it.Underlay ? 1 : it.Environment ? 0 : 2;
+                _keys[opaque] = ((long)it.Queue << 42) | (stage << 40) | ((long)(it.Mesh.VaoId & 0xFFFFF) << 20) | (uint)i;
                 _order[opaque++] = i;
             }
         }
@@ -152,13 +182,25 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         for (int k = 0; k < opaque; k++)
-            Draw(ref _items[_order[k]]);
+        {
+            ref DrawItem it = ref _items[_order[k]];
+            if (it.Underlay)
+            {
+                ApplyBlend(in it);
+                Rlgl.DisableDepthMask();
+                Draw(ref it);
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.EnableDepthMask();
+            }
+            else
+                Draw(ref it);
+        }
 
         int blended = 0;
         for (int i = 0; i < _count; i++)
         {
             ref DrawItem it = ref _items[i];
-            if (!it.IsBlended || it.OnTop != onTop)
+            if (!it.IsBlended || it.Underlay || it.OnTop != onTop)
                 continue;
             // Blended: queue ascending, then far to near (depth quantised to millimetres, inverted).
             long depthKey = 0xFFFFFF - Math.Clamp((long)(it.Depth * 1000f) + 0x800000, 0, 0xFFFFFF);
@@ -263,6 +305,13 @@ internal sealed unsafe class Renderer3D : IDisposable
             _lastSurface = surface;
             Raylib.SetShaderValue(_shader, _locSurface, &surface, ShaderUniformDataType.Vec4);
         }
+        if (it.TexParams != _lastTexParams)
+        {
+            Vector4 t = it.TexParams;
+            _lastTexParams = t;
+            Raylib.SetShaderValue(_shader, _locTexParams, &t, ShaderUniformDataType.Vec4);
+        }
+        _material.Maps[0].Texture = it.Texture.Id != 0 ? it.Texture : _white;
         if (it.Shading == Shading.Gradient && it.Secondary != _lastSecondary)
         {
             Vector4 s = it.Secondary;
@@ -271,6 +320,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         Raylib.DrawMesh(it.Mesh, _material, Mirror.Model(in it.World));
         DrawCalls++;
+        Triangles += it.Mesh.TriangleCount;
     }
 
     private void SetFrameUniforms()
@@ -283,7 +333,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         Raylib.SetShaderValue(_shader, _locSky, &sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locGround, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locView, &view, ShaderUniformDataType.Vec3);
+        int lamps = _lampCount;
+        Raylib.SetShaderValue(_shader, _locLampCount, &lamps, ShaderUniformDataType.Int);
+        if (lamps > 0)
+        {
+            fixed (Vector4* pos = _lampPos)
+                Raylib.SetShaderValueV(_shader, _locLampPos, pos, ShaderUniformDataType.Vec4, lamps);
+            fixed (Vector4* colour = _lampColor)
+                Raylib.SetShaderValueV(_shader, _locLampColor, colour, ShaderUniformDataType.Vec4, lamps);
+        }
         _lastSurface = new Vector4(float.NaN);
+        _lastTexParams = new Vector4(float.NaN);
         _lastSecondary = new Vector4(float.NaN);
     }
 

@@ -20,15 +20,23 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly EffectPass _effects;
     private readonly StaticBatcher _batcher;
-    private readonly Dictionary<MeshRenderer, int> _dynamicVersions = new(ReferenceEqualityComparer.Instance);
+    private readonly SurfaceTextures _surfaceTextures = new();
+    private readonly (Vector3, float, Vector3)[] _lamps = new (Vector3, float, Vector3)[ShaderSources.MAX_LAMPS];
+    private readonly Dictionary<MeshRenderer, MeshData> _dynamicData = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _gone = new();
+    private int _framesSinceSweep;
     private readonly Mesh _disc;
     private readonly Mesh _quad;
+
+    /// <summary>How far a blob shadow reaches towards the camera and away from it: level solids are
+    /// 3 deep round the plane characters move on.</summary>
+    private const float SHADOW_DEPTH = 1.35f;
 
     public SceneRenderer()
     {
         _primitives = new PrimitiveLibrary(_meshes);
         _effects = new EffectPass();
-        _batcher = new StaticBatcher(_meshes, _primitives);
+        _batcher = new StaticBatcher(_meshes, _primitives, _surfaceTextures);
         _disc = _meshes.Get(PrimitiveMeshes.Disc(1f, 24));
         _quad = _meshes.Get(PrimitiveMeshes.Quad(1f, 1f));
     }
@@ -37,6 +45,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The uploaded geometry of a primitive (benches and icon rendering).</summary>
     public Mesh MeshFor(PrimitiveMesh primitive) => _primitives.Get(primitive);
+
+    /// <summary>The uploaded geometry a renderer draws now (benches).</summary>
+    internal Mesh MeshFor(MeshRenderer r) => MeshOf(r);
 
     public EffectTextures Textures => _effects.Textures;
 
@@ -52,6 +63,8 @@ internal sealed class SceneRenderer : IDisposable
     public bool StaticBatching { get; set; } = true;
 
     public int DrawCalls => _renderer.DrawCalls;
+
+    public int Triangles => _renderer.Triangles;
 
     public void Draw(Letterbox view)
     {
@@ -79,14 +92,18 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         cameraToWorld = Nudge() * cameraToWorld;
+        // Level pictures hold 64 texels a unit and a level is about 14 units across.
+        _surfaceTextures.FullDetail = view.Width > 720;
         _renderer.Begin(view, cameraToWorld, fov, near, far);
         QueueBackground(view, clear, cameraToWorld, fov, far);
         if (StaticBatching)
             _batcher.Refresh(RenderRegistry<MeshRenderer>.Items);
+        SweepDynamicMeshes();
         QueueMeshes();
         if (StaticBatching)
             _batcher.Queue(_renderer);
         QueueShadows();
+        GatherLamps(cameraToWorld.Translation);
         _renderer.Render();
         _effects.Draw(cameraToWorld);
         _renderer.End();
@@ -171,7 +188,8 @@ internal sealed class SceneRenderer : IDisposable
             ref DrawItem item = ref target.Add();
             item.Mesh = mesh;
             item.World = world;
-            SurfaceStyle.Apply(material, ref item);
+            SurfaceStyle.Apply(material, ref item, _surfaceTextures);
+            item.Environment = r.IsStatic;
             item.OnTop = r.DrawOnTop;
             if (r.Highlight > 0f)
                 Lift(ref item, Math.Min(1f, r.Highlight));
@@ -214,10 +232,31 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (r.MeshData == null)
             return _primitives.Get(r.Mesh);
-        if (_dynamicVersions.TryGetValue(r, out int version) && version != r.MeshDataVersion)
-            _meshes.Release(r.MeshData);
-        _dynamicVersions[r] = r.MeshDataVersion;
-        return _meshes.Get(r.MeshData);
+        if (r is SkinnedMeshRenderer skinned)
+            skinned.Skin();
+        // A renderer that swapped in another mesh object lets the old one go.
+        if (_dynamicData.TryGetValue(r, out MeshData previous) && !ReferenceEquals(previous, r.MeshData))
+            _meshes.Release(previous);
+        _dynamicData[r] = r.MeshData;
+        return _meshes.GetDynamic(r.MeshData, r.MeshDataVersion);
+    }
+
+    /// <summary>Now and then frees the GPU copies of ropes and bodies whose renderers are gone (a level
+    /// unloaded), so playing level after level does not pile them up.</summary>
+    private void SweepDynamicMeshes()
+    {
+        if (++_framesSinceSweep < 120)
+            return;
+        _framesSinceSweep = 0;
+        foreach ((MeshRenderer r, MeshData _) in _dynamicData)
+            if (r.IsDestroyed)
+                _gone.Add(r);
+        foreach (MeshRenderer r in _gone)
+        {
+            _meshes.Release(_dynamicData[r]);
+            _dynamicData.Remove(r);
+        }
+        _gone.Clear();
     }
 
     /// <summary>A translucent object's parts fade as one when they share the ancestor just below the
@@ -243,19 +282,50 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             ref DrawItem item = ref _renderer.Add();
             item.Mesh = _disc;
-            item.World = Matrix4x4.CreateScale(radius, 1f, radius * 0.55f) * Matrix4x4.CreateTranslation(centre);
-            item.Color = new Vector4(0.08f, 0.06f, 0.1f, opacity);
+            // Round on the floor (the low camera squashes it), but never past a slab's front edge.
+            item.World = Matrix4x4.CreateScale(radius, 1f, Math.Min(radius, SHADOW_DEPTH)) * Matrix4x4.CreateTranslation(centre);
+            item.Color = new Vector4(0.06f, 0.04f, 0.1f, opacity);
             item.Shading = Shading.Blob;
-            item.Queue = RenderQueues.ALPHA_TEST + 10;
+            item.Queue = RenderQueues.GEOMETRY;
             item.SrcBlend = 5;
             item.DstBlend = 10;
             item.ZWrite = false;
+            item.Underlay = true;
         }
+    }
+
+    /// <summary>The lamps nearest the camera, up to what the shader takes.</summary>
+    private void GatherLamps(Vector3 eye)
+    {
+        IReadOnlyList<PointLight> lights = RenderRegistry<PointLight>.Items;
+        int count = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            PointLight light = lights[i];
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f || light.Range <= 0f)
+                continue;
+            Vector3 p = light.Transform.Position;
+            var entry = (p, light.Range, new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity);
+            if (count < _lamps.Length)
+            {
+                _lamps[count++] = entry;
+                continue;
+            }
+            // Full: replace the farthest if this one is nearer.
+            int far = 0;
+            for (int k = 1; k < count; k++)
+                if (Vector3.DistanceSquared(_lamps[k].Item1, eye) > Vector3.DistanceSquared(_lamps[far].Item1, eye))
+                    far = k;
+            if (Vector3.DistanceSquared(p, eye) < Vector3.DistanceSquared(_lamps[far].Item1, eye))
+                _lamps[far] = entry;
+        }
+        _renderer.SetLamps(_lamps.AsSpan(0, count));
     }
 
     public void Dispose()
     {
         _effects.Dispose();
+        _surfaceTextures.Dispose();
         _meshes.Dispose();
         _renderer.Dispose();
     }

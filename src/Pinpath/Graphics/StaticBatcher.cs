@@ -19,10 +19,13 @@ internal sealed class StaticBatcher
     private long _signature = -1;
     private int _signatureCount = -1;
 
-    public StaticBatcher(MeshCache meshes, PrimitiveLibrary primitives)
+    private readonly SurfaceTextures _textures;
+
+    public StaticBatcher(MeshCache meshes, PrimitiveLibrary primitives, SurfaceTextures textures)
     {
         _meshes = meshes;
         _primitives = primitives;
+        _textures = textures;
     }
 
     public int BatchCount => _batches.Count;
@@ -110,7 +113,8 @@ internal sealed class StaticBatcher
             ref DrawItem item = ref renderer.Add();
             item.Mesh = mesh;
             item.World = Matrix4x4.Identity;
-            SurfaceStyle.Apply(material, ref item);
+            SurfaceStyle.Apply(material, ref item, _textures);
+            item.Environment = true;
         }
     }
 }

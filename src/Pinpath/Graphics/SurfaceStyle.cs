@@ -48,7 +48,10 @@ internal static class SurfaceStyle
         return a > 0.002f;
     }
 
-    public static void Apply(Material m, ref DrawItem item)
+    /// <summary>Gloss sharpness (specular exponent) when the material names none.</summary>
+    public const float DEFAULT_SHARPNESS = 48f;
+
+    public static void Apply(Material m, ref DrawItem item, SurfaceTextures textures)
     {
         Pinpath.Engine.Color c = m.Color;
         item.Color = new Vector4(c.R, c.G, c.B, c.A);
@@ -60,6 +63,15 @@ internal static class SurfaceStyle
         }
         float spec = m.HasFloat("_Specular") ? m.GetFloat("_Specular") : 0.12f + 0.3f * m.GetFloat("_Glossiness", 0.45f);
         item.Surface = new Vector3(m.GetFloat("_Rim", 0.3f), spec, m.GetFloat("_TopHighlight", 0.6f));
+        item.TexParams = new Vector4(0f, 0f, 0f, m.GetFloat("_Sharpness", DEFAULT_SHARPNESS));
+        if (m.TextureName != null && textures != null && textures.TryGet(m.TextureName, out var picture, out bool packed))
+        {
+            item.Texture = picture;
+            bool world = m.GetFloat("_WorldUV") > 0.5f;
+            item.TexParams.X = m.GetFloat("_TexScale", 1f);
+            item.TexParams.Y = packed ? m.GetFloat("_BumpScale", 1f) : 0f;
+            item.TexParams.Z = (world ? 1f : 0f) + (packed ? 2f : 0f);
+        }
         item.Queue = m.EffectiveRenderQueue;
         item.SrcBlend = m.GetInt("_SrcBlend", 1);
         item.DstBlend = m.GetInt("_DstBlend", 0);

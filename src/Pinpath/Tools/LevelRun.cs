@@ -206,6 +206,14 @@ internal sealed class LevelRun : EventSubscriber<GameEventType>
     /// told the level; then frames until the level root has arrived. Returns the time it took.</summary>
     private float Reload(string level)
     {
+        // A run can end with the finger still down (a game over in the middle of a drag). Lift it
+        // before the reload, or the next line's first press is no press and its first pull fails.
+        if (Input.PointerDown)
+        {
+            Input.FeedPointer(Input.PointerPosition, false);
+            _runtime.Tick(DT);
+            Input.FeedPointer(Input.PointerPosition, false);
+        }
         Tween.KillAll();
         GameRandom.Seed(SEED);
         GameManager.LevelOverride = level;

@@ -82,6 +82,14 @@ internal static class UiFonts
         };
     }
 
+    /// <summary>The system font file of the bold or the regular face (the other when only one is
+    /// found), or null: for tools that draw text without the GPU.</summary>
+    public static string FontFile(bool bold)
+    {
+        Resolve();
+        return PathFor(bold);
+    }
+
     /// <summary>True when a system font file was found.</summary>
     public static bool HasSystemFont
     {
@@ -92,8 +100,7 @@ internal static class UiFonts
         }
     }
 
-    /// <summary>The face for <paramref name="pixelSize"/> (rounded up to 4 px steps above 64 px to
-    /// bound the cache); loaded on first use.</summary>
+    /// <summary>The face for <paramref name="pixelSize"/> (see <see cref="Bucket"/>); loaded on first use.</summary>
     public static FontFace Get(int pixelSize, bool bold)
     {
         pixelSize = Bucket(pixelSize);
@@ -128,10 +135,23 @@ internal static class UiFonts
         return face;
     }
 
+    // Above 48 px a face serves sizes up to ~15 % below it (drawn scaled down, bilinear); above
+    // 160 px the 160 px face is drawn larger. Each face is an atlas of every glyph: at 1080 × 1920
+    // exact sizes made a dozen atlases of several megabytes each.
+    private static readonly int[] LARGE = [52, 56, 60, 64, 72, 84, 96, 112, 128, 144, 160];
+
+    /// <summary>The rasterised size that serves <paramref name="pixelSize"/>.</summary>
     public static int Bucket(int pixelSize)
     {
-        pixelSize = Math.Clamp(pixelSize, 6, 400);
-        return pixelSize <= 64 ? pixelSize : (pixelSize + 3) / 4 * 4;
+        pixelSize = Math.Max(6, pixelSize);
+        if (pixelSize <= 48)
+            return pixelSize;
+        foreach (int size in LARGE)
+        {
+            if (pixelSize <= size)
+                return size;
+        }
+        return LARGE[^1];
     }
 
     public static void Unload()

@@ -245,6 +245,31 @@ public class WeaponTests : IDisposable
         Assert.Equal(0, ThreatScene.Explosions());
     }
 
+    // The animal's own rule kills it (layer DEAD) in the same contact; whichever rule runs first, the
+    // bomb or ball must still go off rather than stay armed on the body.
+    [Theory]
+    [InlineData("Bomb", true)]
+    [InlineData("Bomb", false)]
+    [InlineData("CannonBall", true)]
+    [InlineData("CannonBall", false)]
+    public void AWeaponThatKillsAnAnimalExplodes(string weapon, bool weaponFirst)
+    {
+        Behaviour made = null;
+        Behaviour Make() => weapon == "Bomb"
+            ? Bomb(new Vector3(0.3f, 0.5f, 0f))
+            : ThreatScene.Body("Ball", new Vector3(0.3f, 0.5f, 0f), LayerNo.WEAPON, TagName.UNTAGGED, new Vector3(0.6f, 0.6f, 0.6f))
+                .AddComponent<CannonBullet>();
+        if (weaponFirst)
+            made = Make();
+        IAnimalController tiger = ThreatScene.Animal(TagName.TIGER, Vector3.Zero);
+        made ??= Make();
+
+        _scene.Frames(4);
+
+        Assert.True(tiger.IsDead);
+        Assert.True(made.IsDestroyed);
+    }
+
     [Fact]
     public void ABombExplodesOnceThoughItTouchesTwoVictimsInOneStep()
     {

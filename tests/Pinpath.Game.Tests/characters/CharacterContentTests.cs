@@ -62,12 +62,58 @@ public class CharacterContentTests : IDisposable
         Run(0.5f);
         Assert.Equal("Run", first.GetComponent<Animator>().GetCurrentStateInfo().Name);
         Assert.StartsWith("Idle", second.GetComponent<Animator>().GetCurrentStateInfo().Name);
-        // The copy's shin piece sits on the copy's shin bone, not on the template's.
+        // The copy's foot sits on the copy's shin bone, not on the template's, and its body bends
+        // with the copy's bones.
         Transform bone = second.Transform.Find(StickmanRig.LOWER_LEG_L);
-        Transform piece = second.Transform.Find("Stickman/LowerLeg.L");
-        Vector3 expected = bone.TransformPoint(new Vector3(0, -StickmanRig.SHIN / 2f, 0));
-        Assert.True(Vector3.Distance(expected, piece.Position) < 1e-3f, $"{piece.Position} vs {expected}");
+        Transform piece = second.Transform.Find("Stickman/Foot.L");
+        Assert.True(Vector3.Distance(bone.Position, piece.Position) < StickmanRig.SHIN + 0.3f, $"{piece.Position} vs {bone.Position}");
         Assert.True(piece.Position.X > 9f);
+        var body = second.Transform.Find("Stickman/Body").SceneObject.GetComponent<SkinnedMeshRenderer>();
+        Assert.All(body.Bones, b => Assert.Same(second.Transform, b.Root));
+    }
+
+    public static TheoryData<string> Poses => new() { "Running", "Falling", "JumpUp", "Waving", "ConnectingRope" };
+
+    /// <summary>The body is one surface bent by the bones: in every pose its skin must stay wrapped
+    /// round the elbows and knees (not torn off them by a wrong weight, not pinched to nothing).</summary>
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void TheBodyStaysWrappedRoundEveryJointInEveryPose(string flag)
+    {
+        SceneObject template = SceneObject.CreateTemplate("Player");
+        CharacterModels.BuildHero(template);
+        SceneObject hero = SceneObject.Instantiate(template);
+        hero.AddComponent<LandingReceiver>();
+        hero.GetComponent<Animator>().SetBool(flag, true);
+        var body = hero.Transform.Find("Stickman/Body").SceneObject.GetComponent<SkinnedMeshRenderer>();
+        // Elbows and knees, and the wrists and ankles where hands and feet are fixed to the bones.
+        var elbow = Vector3.Zero;
+        var wrist = new Vector3(0, -StickmanRig.FOREARM, 0);
+        var ankle = new Vector3(0, -StickmanRig.SHIN, 0);
+        (string Path, Vector3 At, float Radius)[] joints =
+        {
+            (StickmanRig.LOWER_ARM_L, elbow, BodyModels.ARM_RADIUS), (StickmanRig.LOWER_ARM_R, elbow, BodyModels.ARM_RADIUS),
+            (StickmanRig.LOWER_LEG_L, elbow, BodyModels.LEG_RADIUS), (StickmanRig.LOWER_LEG_R, elbow, BodyModels.LEG_RADIUS),
+            (StickmanRig.LOWER_ARM_L, wrist, BodyModels.ARM_RADIUS), (StickmanRig.LOWER_ARM_R, wrist, BodyModels.ARM_RADIUS),
+            (StickmanRig.LOWER_LEG_L, ankle, BodyModels.LEG_RADIUS), (StickmanRig.LOWER_LEG_R, ankle, BodyModels.LEG_RADIUS),
+        };
+        for (int step = 0; step < 8; step++)
+        {
+            Run(0.15f);
+            body.Skin();
+            foreach ((string path, Vector3 at, float radius) in joints)
+            {
+                Transform bone = hero.Transform.Find(path);
+                Vector3 joint = body.Transform.InverseTransformPoint(bone.TransformPoint(at));
+                // Only this limb's skin: another limb or the chest may pass close by in a pose.
+                int lower = body.Bones.ToList().IndexOf(bone), upper = body.Bones.ToList().IndexOf(bone.Parent);
+                float nearest = Enumerable.Range(0, body.MeshData.VertexCount)
+                    .Where(v => body.Weights[v].BoneA is var a && (a == lower || a == upper))
+                    .Min(v => Vector3.Distance(body.MeshData.Positions[v], joint));
+                Assert.True(nearest > radius * 0.45f && nearest < radius * 1.3f,
+                    $"{flag} step {step}: the skin is {nearest:0.00} from {path} {at} (radius {radius})");
+            }
+        }
     }
 
     [Fact]

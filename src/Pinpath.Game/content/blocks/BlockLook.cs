@@ -10,10 +10,19 @@ namespace Pinpath.Game;
 /// (or, for a back wall, from its own size): every level's blocks are drawn here, so restyling a
 /// style or part restyles every level at once. The piece object is not scaled. Earth solids wear
 /// the ground's <see cref="RockBlock"/> instead (see <see cref="Dress"/>).
+/// <list type="bullet">
+/// <item>Stone: dressed blocks laid along the piece, each bevelled and a shade apart, their tops
+/// paler, with a grained face; walls are stacked courses, slabs a row of long stones.</item>
+/// <item>Brick: a brick face under a pale stone coping on floors.</item>
+/// <item>Wood: planks, and a ledge rests on two brackets against the back wall.</item>
+/// <item>Back walls: darker and recessed, shaded towards the edges where they meet the walls,
+/// floors and roofs, so the room reads deep; they carry the theme's props (<see cref="WallProps"/>).</item>
+/// </list>
+/// Each piece is one static mesh per material, merged with the rest of the level when it loads.
 /// </summary>
 public sealed class BlockLook : Behaviour
 {
-    private const float BEVEL = 0.12f;
+    private const float BEVEL = 0.11f;
 
     private BlockStyle _style = BlockStyle.Stone;
     private BlockPart _part = BlockPart.Slab;
@@ -44,22 +53,10 @@ public sealed class BlockLook : Behaviour
         piece.SetActive(active);
     }
 
-    /// <summary>Materials of the styles: body, lighter top edge, darker lines.</summary>
+    /// <summary>The styles' materials: pictures projected in world space, so merged pieces need no UVs.</summary>
     internal static void RegisterMaterials()
     {
-        foreach ((string name, string hex) in new[]
-        {
-            ("BlockStone", "#a9b0ba"), ("BlockStoneTop", "#c9ced6"), ("BlockStoneLine", "#8d95a1"),
-            ("BlockBrick", "#b86a4b"), ("BlockBrickTop", "#cf8a68"), ("BlockBrickLine", "#8f4c35"),
-            ("BlockWood", "#d69a5c"), ("BlockWoodTop", "#ecc08a"), ("BlockWoodLine", "#a8703d"),
-            ("BackBrick", "#3f4d6e"), ("BackBrickLine", "#2f3a55"),
-            ("BackStone", "#5d6573"), ("BackStoneLine", "#4a515d"),
-            ("BackWood", "#8a5d3b"), ("BackWoodLine", "#6e4a2f"),
-        })
-        {
-            if (GameMaterials.Find(name) == null)
-                GameMaterials.Register(new Material(name) { Color = Color.FromHex(hex) });
-        }
+        LevelMaterials.Register();
     }
 
     protected internal override void OnCreate()
@@ -82,51 +79,127 @@ public sealed class BlockLook : Behaviour
             BuildBackWall(size, centre);
             return;
         }
-        string body = _style switch { BlockStyle.Brick => "BlockBrick", BlockStyle.Wood => "BlockWood", _ => "BlockStone" };
-        Piece("Body", PrimitiveMesh.RoundedBox(size, MathF.Min(BEVEL, MathF.Min(size.X, size.Y) / 3f)), body, centre);
-        // A lighter edge along the top of slabs and ledges, a darker line along their underside:
-        // a floor reads as a floor at a glance.
-        if (_part is BlockPart.Slab or BlockPart.Ledge or BlockPart.Ground)
+        switch (_style)
         {
-            float lip = MathF.Min(0.14f, size.Y / 4f);
-            Piece("Top", PrimitiveMesh.RoundedBox(new Vector3(size.X + 0.02f, lip, size.Z + 0.02f), lip / 2.5f), body + "Top",
-                centre + new Vector3(0, size.Y / 2f - lip / 2f, 0));
-            Piece("Under", PrimitiveMesh.Box(new Vector3(size.X - 0.1f, 0.05f, 0.02f)), body + "Line",
-                centre + new Vector3(0, -size.Y / 2f + 0.08f, size.Z / 2f + 0.005f));
-        }
-        else
-        {
-            // Walls: joints across the face every course.
-            int courses = Math.Clamp((int)(size.Y / 1.2f), 0, 24);
-            for (int i = 1; i < courses; i++)
-                Piece("Joint", PrimitiveMesh.Box(new Vector3(size.X - 0.12f, 0.05f, 0.02f)), body + "Line",
-                    centre + new Vector3(0, -size.Y / 2f + i * size.Y / courses, size.Z / 2f + 0.005f));
+            case BlockStyle.Brick:
+                Add("Body", PrimitiveMeshes.Box(size, MathF.Min(BEVEL, MathF.Min(size.X, size.Y) / 3f)), LevelMaterials.BRICK, centre);
+                if (IsFloor)
+                    Coping(size, centre);
+                break;
+            case BlockStyle.Wood:
+                Add("Body", PrimitiveMeshes.Box(size, MathF.Min(0.07f, MathF.Min(size.X, size.Y) / 3f)), LevelMaterials.WOOD, centre);
+                if (_part == BlockPart.Ledge && size.X > 1.2f)
+                    Brackets(size, centre);
+                break;
+            default:
+                Add("Body", StoneCourse(size, Seed()), LevelMaterials.STONE, centre);
+                break;
         }
     }
 
-    /// <summary>A back wall: a flat panel with the courses of its bricks, stones or planks.</summary>
+    private bool IsFloor => _part is BlockPart.Slab or BlockPart.Ledge or BlockPart.Ground;
+
+    /// <summary>A seed from where the piece stands, so a level always looks the same.</summary>
+    private uint Seed()
+    {
+        Vector3 p = Transform.Position;
+        return LevelMaterials.Seed(p.X, p.Y);
+    }
+
+    /// <summary>Stones laid along the piece's long side: lengths vary a little, every stone a shade
+    /// lighter or darker, its top face paler than its front.</summary>
+    internal static MeshData StoneCourse(Vector3 size, uint seed)
+    {
+        bool upright = size.Y > size.X;
+        float length = upright ? size.Y : size.X;
+        float across = upright ? size.X : size.Y;
+        float typical = upright ? 1.15f : 1.5f;
+        int count = Math.Max(1, (int)MathF.Round(length / typical));
+        var cuts = new float[count + 1];
+        for (int i = 0; i <= count; i++)
+        {
+            float even = -length / 2f + length * i / count;
+            float jitter = i == 0 || i == count ? 0f : (LevelMaterials.Next(ref seed) - 0.5f) * 0.35f * length / count;
+            cuts[i] = even + jitter;
+        }
+        var parts = new List<(MeshData, Matrix4x4, Vector4?)>(count);
+        float bevel = MathF.Min(BEVEL, across / 3f);
+        for (int i = 0; i < count; i++)
+        {
+            float a = cuts[i], b = cuts[i + 1];
+            float mid = (a + b) / 2f, len = b - a;
+            Vector3 stoneSize = upright ? new Vector3(size.X, len, size.Z) : new Vector3(len, size.Y, size.Z);
+            Vector3 at = upright ? new Vector3(0f, mid, 0f) : new Vector3(mid, 0f, 0f);
+            float tone = 0.86f + 0.14f * LevelMaterials.Next(ref seed);
+            parts.Add((Shaded(PrimitiveMeshes.Box(stoneSize, MathF.Min(bevel, len / 3f)), tone), Matrix4x4.CreateTranslation(at), null));
+        }
+        return MeshData.Combine(parts);
+    }
+
+    /// <summary>A mesh coloured by facing: <paramref name="tone"/> on its sides, paler on top,
+    /// darker underneath (as light from the sky would leave it).</summary>
+    internal static MeshData Shaded(MeshData mesh, float tone)
+    {
+        var colors = new Vector4[mesh.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float up = mesh.Normals[i].Y;
+            float k = tone * (up > 0.5f ? 1.08f : up < -0.5f ? 0.72f : 0.94f);
+            k = Math.Min(k, 1f);
+            colors[i] = new Vector4(k, k, k, 1f);
+        }
+        return new MeshData(mesh.Positions, mesh.Normals, mesh.TexCoords, mesh.Indices, colors);
+    }
+
+    /// <summary>The pale stone edging along the top of a brick floor, overhanging the face a little.</summary>
+    private void Coping(Vector3 size, Vector3 centre)
+    {
+        float h = MathF.Min(0.2f, size.Y / 2.5f);
+        var coping = new Vector3(size.X + 0.06f, h, size.Z + 0.1f);
+        Add("Coping", StoneCourse(coping, Seed() ^ 0x9e3779b9u), LevelMaterials.COPING, centre + new Vector3(0f, size.Y / 2f - h / 2f + 0.01f, 0f));
+    }
+
+    /// <summary>Two wooden knees under a ledge, set against the back half so they read as holding it
+    /// up from the wall.</summary>
+    private void Brackets(Vector3 size, Vector3 centre)
+    {
+        var parts = new List<(MeshData, Matrix4x4, Vector4?)>();
+        float inset = MathF.Min(0.6f, size.X * 0.18f);
+        const float KNEE = 0.6f;
+        MeshData wedge = Shaded(PrimitiveMeshes.Wedge(new Vector3(KNEE, KNEE, 0.22f)), 0.8f);
+        foreach (float side in new[] { 1f, -1f })
+        {
+            // The wedge's square corner goes under the ledge's back edge: its legs run down the wall
+            // and forward under the ledge (wedge x to world z, wedge y to world -y).
+            Vector3 at = centre + new Vector3(side * (size.X / 2f - inset), -size.Y / 2f - KNEE / 2f, -size.Z / 2f + KNEE / 2f);
+            var place = new Matrix4x4(0, 0, 1, 0, 0, -1, 0, 0, 1, 0, 0, 0, at.X, at.Y, at.Z, 1);
+            parts.Add((wedge, place, null));
+        }
+        Add("Brackets", MeshData.Combine(parts), LevelMaterials.WOOD, Vector3.Zero);
+    }
+
+    /// <summary>A back wall: a recessed panel shaded towards its edges, with the theme's props.</summary>
     private void BuildBackWall(Vector3 size, Vector3 centre)
     {
-        string body = _style switch { BlockStyle.Stone => "BackStone", BlockStyle.Wood => "BackWood", BlockStyle.Earth => "CaveWall", _ => "BackBrick" };
-        Piece("Panel", PrimitiveMesh.Box(size), body, centre);
-        if (_style == BlockStyle.Earth)
-            return;
-        float course = _style == BlockStyle.Wood ? 0.9f : 0.6f;
-        int rows = Math.Clamp((int)(size.Y / course), 0, 40);
-        for (int i = 1; i < rows; i++)
+        string material = _style switch
         {
-            float y = -size.Y / 2f + i * size.Y / rows;
-            Piece("Course", PrimitiveMesh.Box(new Vector3(size.X, 0.06f, 0.02f)), body + "Line", centre + new Vector3(0, y, size.Z / 2f + 0.01f));
-        }
+            BlockStyle.Stone => LevelMaterials.BACK_STONE,
+            BlockStyle.Wood => LevelMaterials.BACK_WOOD,
+            BlockStyle.Earth => LevelMaterials.BACK_EARTH,
+            _ => LevelMaterials.BACK_BRICK,
+        };
+        Add("Panel", LevelMaterials.ShadedPanel(new Vector2(size.X, size.Y)), material, centre + new Vector3(0f, 0f, size.Z / 2f));
+        WallProps.Decorate(Transform, centre + new Vector3(0f, 0f, size.Z / 2f), new Vector2(size.X, size.Y), Seed());
     }
 
-    private void Piece(string name, PrimitiveMesh mesh, string material, Vector3 position)
+    private void Add(string name, MeshData mesh, string material, Vector3 position)
     {
         var piece = new SceneObject(name, Transform) { Layer = SceneObject.Layer };
         piece.Transform.LocalPosition = position;
         MeshRenderer renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = GameMaterials.Find(material) ?? GameMaterials.Get("Rock");
+        // The camera looks from +z: the backs of level pieces are never seen.
+        renderer.MeshData = mesh.WithoutFacesTowards(-Vector3.UnitZ);
+        renderer.Material = GameMaterials.Get(material);
         renderer.IsStatic = true;
         if (_part == BlockPart.BackWall)
             renderer.CastShadows = false;

@@ -44,6 +44,7 @@ public static class CharacterModels
 
         Animator animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
         animator.Controller = CharacterControllers.Hero;
+        PartMerger.Merge(root);
         return new HeroModelParts(root, animator, rig, headSkin, stickman, boy);
     }
 
@@ -65,6 +66,7 @@ public static class CharacterModels
 
         Animator animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
         animator.Controller = CharacterControllers.Goal;
+        PartMerger.Merge(root);
         return new GoalModelParts(root, animator, rig, stickman, girl, left, right);
     }
 }

@@ -22,12 +22,18 @@ internal sealed class ModelKit
 
     public SceneObject Model { get; }
 
+    /// <summary>The character's material of that colour: glossy painted plastic, a broad soft
+    /// highlight and a rim that keeps the silhouette readable against dark walls.</summary>
     public Material Paint(Color color)
     {
         if (!_materials.TryGetValue(color, out Material m))
         {
             m = new Material($"{_character.Name} {color}");
             m.SetColor("_Color", color);
+            m.SetFloat("_Specular", 0.55f);
+            m.SetFloat("_Sharpness", 28f);
+            m.SetFloat("_Rim", 0.42f);
+            m.SetFloat("_TopHighlight", 0.5f);
             _materials[color] = m;
         }
         return m;
@@ -47,6 +53,21 @@ internal sealed class ModelKit
         return piece;
     }
 
+    /// <summary>A smooth body under the model, bent by the character's bones: <paramref name="build"/>
+    /// lays its tubes out in the rest pose, naming bones by path through the joint lookup it is given.</summary>
+    public SkinnedMeshRenderer Body(string name, Action<BodyMesh, BodyJoints> build)
+    {
+        var piece = new SceneObject(name, Model.Transform);
+        var joints = new BodyJoints(_character.Transform, piece.Transform);
+        var mesh = new BodyMesh();
+        build(mesh, joints);
+        (MeshData data, BoneWeight2[] weights) = mesh.Build();
+        var renderer = piece.AddComponent<SkinnedMeshRenderer>();
+        renderer.Material = Paint(Color.White);
+        renderer.Bind(data, joints.Bones.ToArray(), weights);
+        return renderer;
+    }
+
     /// <summary>A piece fixed under <paramref name="parent"/> (head skins, balloons): no bone to follow.</summary>
     public static SceneObject Fixed(string name, Transform parent, PrimitiveMesh mesh, Material material, Vector3 position,
         Vector3 euler = default, Vector3? scale = null)
@@ -63,4 +84,38 @@ internal sealed class ModelKit
         }
         return piece;
     }
+}
+
+/// <summary>The bones a body mesh follows, numbered in the order first asked for, and where points of
+/// the rest pose lie in the body's space.</summary>
+internal sealed class BodyJoints
+{
+    private readonly Transform _character;
+    private readonly Transform _body;
+    private readonly Dictionary<string, int> _indices = new();
+
+    public BodyJoints(Transform character, Transform body)
+    {
+        _character = character;
+        _body = body;
+    }
+
+    public List<Transform> Bones { get; } = new();
+
+    /// <summary>The number of the bone at <paramref name="path"/>.</summary>
+    public int Bone(string path)
+    {
+        if (!_indices.TryGetValue(path, out int index))
+        {
+            Transform bone = _character.Find(path) ?? throw new ArgumentException($"no bone '{path}' under '{_character.SceneObject.Name}'", nameof(path));
+            index = Bones.Count;
+            Bones.Add(bone);
+            _indices.Add(path, index);
+        }
+        return index;
+    }
+
+    /// <summary>A point given in a bone's space, in the body's space.</summary>
+    public Vector3 At(string path, Vector3 local = default) =>
+        _body.InverseTransformPoint(Bones[Bone(path)].TransformPoint(local));
 }

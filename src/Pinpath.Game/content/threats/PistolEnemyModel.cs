@@ -59,27 +59,15 @@ internal static class PistolEnemyModel
         kit.Piece("Cuff", HEAD, PrimitiveMesh.Torus(HEAD_RADIUS - 0.02f, 0.08f), Cap, HeadCentre + new Vector3(0, 0.23f, 0), new Vector3(90f, 0, 0));
         kit.Piece("Pompom", HEAD, PrimitiveMesh.Sphere(0.13f), Stripe, HeadCentre + new Vector3(0, 0.58f, 0));
 
-        kit.Piece("Pelvis", HIPS, PrimitiveMesh.Sphere(0.26f), Pants, new Vector3(0, 0.02f, 0));
-        kit.Piece("Belly", SPINE, PrimitiveMesh.Capsule(0.62f, 0.26f), Shirt, new Vector3(0, 0.16f, 0));
-        kit.Piece("Chest", CHEST, PrimitiveMesh.Capsule(0.68f, 0.28f), Shirt, new Vector3(0, 0.22f, 0));
-        foreach ((string bone, float y, float r) in new[] { (SPINE, 0.05f, 0.265f), (SPINE, 0.28f, 0.27f), (CHEST, 0.14f, 0.285f), (CHEST, 0.36f, 0.285f) })
-            kit.Piece("Stripe", bone, PrimitiveMesh.Cylinder(0.08f, r), Stripe, new Vector3(0, y, 0));
-        kit.Piece("Belt", HIPS, PrimitiveMesh.Cylinder(0.1f, 0.27f), Mask, new Vector3(0, 0.1f, 0));
-
-        foreach ((string side, string upper, string lower) in new[] { ("L", UPPER_ARM_L, LOWER_ARM_L), ("R", UPPER_ARM_R, LOWER_ARM_R) })
-        {
-            kit.Piece("UpperArm." + side, upper, PrimitiveMesh.Capsule(UPPER_ARM + 0.2f, 0.115f), Shirt, new Vector3(0, -UPPER_ARM / 2f, 0));
-            kit.Piece("Sleeve." + side, upper, PrimitiveMesh.Cylinder(0.07f, 0.12f), Stripe, new Vector3(0, -UPPER_ARM * 0.75f, 0));
-            kit.Piece("LowerArm." + side, lower, PrimitiveMesh.Capsule(FOREARM + 0.16f, 0.1f), Skin, new Vector3(0, -FOREARM / 2f, 0));
-            kit.Piece("Hand." + side, lower, PrimitiveMesh.Sphere(0.14f), Skin, new Vector3(0, -FOREARM - 0.04f, 0));
-        }
-        foreach ((string side, string upper, string lower) in new[] { ("L", UPPER_LEG_L, LOWER_LEG_L), ("R", UPPER_LEG_R, LOWER_LEG_R) })
-        {
-            kit.Piece("UpperLeg." + side, upper, PrimitiveMesh.Capsule(THIGH + 0.26f, 0.14f), Pants, new Vector3(0, -THIGH / 2f, 0));
-            kit.Piece("LowerLeg." + side, lower, PrimitiveMesh.Capsule(SHIN + 0.2f, 0.125f), Pants, new Vector3(0, -SHIN / 2f, 0));
-            kit.Piece("Foot." + side, lower, PrimitiveMesh.RoundedBox(new Vector3(0.28f, 0.17f, 0.46f), 0.07f), Shoe,
-                new Vector3(0, -SHIN + 0.02f, 0.08f));
-        }
+        BodyModels.Body(kit, new BodyModels.Palette(Pants, Shirt, Shirt, Shirt, Skin, Pants, Pants));
+        // Stripes round the shirt, squashed front to back like the torso they ring.
+        foreach ((string bone, float y, float r) in new[] { (SPINE, 0.02f, 0.275f), (SPINE, 0.25f, 0.28f), (CHEST, 0.1f, 0.29f), (CHEST, 0.3f, 0.3f) })
+            kit.Piece("Stripe", bone, PrimitiveMesh.Cylinder(0.085f, r), Stripe, new Vector3(0, y, 0), default, new Vector3(1.02f, 1f, 0.86f));
+        kit.Piece("Belt", HIPS, PrimitiveMesh.Cylinder(0.1f, 0.29f), Mask, new Vector3(0, 0.1f, 0), default, new Vector3(1.02f, 1f, 0.87f));
+        foreach ((string side, string upper) in new[] { ("L", UPPER_ARM_L), ("R", UPPER_ARM_R) })
+            kit.Piece("Sleeve." + side, upper, PrimitiveMesh.Cylinder(0.08f, BodyModels.ARM_RADIUS + 0.015f), Stripe, new Vector3(0, -UPPER_ARM * 0.45f, 0));
+        BodyModels.Hands(kit, Skin);
+        BodyModels.Feet(kit, Shoe);
 
         (SceneObject rightPistol, Transform rightMuzzle) = Pistol(character, model, kit, "RightHandPistol", LOWER_ARM_L);
         (SceneObject leftPistol, Transform leftMuzzle) = Pistol(character, model, kit, "LeftHandPistol", LOWER_ARM_R);

@@ -9,6 +9,13 @@ public static class ThreatMaterials
 {
     private static bool _registered;
 
+    // The animals' materials share two finishes, soft fur and shiny eyes and noses, so that the
+    // parts of one limb or one face merge into a single mesh (their colours go to the vertices).
+    private const float FUR_RIM = 0.4f;
+    private const float FUR_SPECULAR = 0.16f;
+    private const float SHINY_RIM = 0.2f;
+    private const float SHINY_SPECULAR = 0.7f;
+
     public static Material BearFur => Get("BearFur");
     public static Material BearLight => Get("BearLight");
     public static Material BearDark => Get("BearDark");
@@ -80,26 +87,26 @@ public static class ThreatMaterials
         if (_registered)
             return;
         _registered = true;
-        Lit("BearFur", "#9a6236", rim: 0.35f, specular: 0.12f);
-        Lit("BearLight", "#e2b27c", rim: 0.3f, specular: 0.12f);
-        Lit("BearDark", "#4a2c1a", rim: 0.25f, specular: 0.3f);
-        Lit("TigerFur", "#ff8a25", rim: 0.4f, specular: 0.15f);
-        Lit("TigerStripe", "#2b1d18", rim: 0.2f, specular: 0.15f);
-        Lit("TigerWhite", "#fff4e2", rim: 0.3f, specular: 0.1f);
-        Lit("GorillaFur", "#3d3f4f", rim: 0.45f, specular: 0.12f);
-        Lit("GorillaChest", "#6e7184", rim: 0.3f, specular: 0.12f);
-        Lit("GorillaSkin", "#9c8676", rim: 0.25f, specular: 0.2f);
-        Lit("SpiderBody", "#4b2a7b", rim: 0.5f, specular: 0.45f);
-        Lit("SpiderLeg", "#35205a", rim: 0.45f, specular: 0.3f);
-        Lit("SpiderMark", "#ff4d6d", rim: 0.3f, specular: 0.4f);
-        Lit("SpiderFang", "#f1ece4", rim: 0.2f, specular: 0.4f);
-        Lit("EyeWhite", "#ffffff", rim: 0.1f, specular: 0.6f);
-        Lit("EyePupil", "#1b1725", rim: 0.1f, specular: 0.8f);
+        Lit("BearFur", "#9a6236", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("BearLight", "#e2b27c", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("BearDark", "#4a2c1a", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("TigerFur", "#ff8a25", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("TigerStripe", "#2b1d18", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("TigerWhite", "#fff4e2", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("GorillaFur", "#3d3f4f", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("GorillaChest", "#6e7184", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("GorillaSkin", "#9c8676", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("SpiderBody", "#4b2a7b", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("SpiderLeg", "#35205a", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("SpiderMark", "#ff4d6d", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("SpiderFang", "#f1ece4", rim: SHINY_RIM, specular: SHINY_SPECULAR);
+        Lit("EyeWhite", "#ffffff", rim: SHINY_RIM, specular: SHINY_SPECULAR);
+        Lit("EyePupil", "#1b1725", rim: SHINY_RIM, specular: SHINY_SPECULAR);
         Unlit("EyeShine", "#ffffff");
-        Lit("AnimalNose", "#2a1c1c", rim: 0.2f, specular: 0.7f);
-        Lit("AnimalPink", "#ff9fb4", rim: 0.2f, specular: 0.2f);
-        Lit("AnimalTongue", "#ff5a7a", rim: 0.2f, specular: 0.4f);
-        Lit("AnimalClaw", "#f4efe6", rim: 0.2f, specular: 0.3f);
+        Lit("AnimalNose", "#2a1c1c", rim: SHINY_RIM, specular: SHINY_SPECULAR);
+        Lit("AnimalPink", "#ff9fb4", rim: FUR_RIM, specular: FUR_SPECULAR);
+        Lit("AnimalTongue", "#ff5a7a", rim: SHINY_RIM, specular: SHINY_SPECULAR);
+        Lit("AnimalClaw", "#f4efe6", rim: FUR_RIM, specular: FUR_SPECULAR);
         Lit("Gunmetal", "#3b4150", rim: 0.35f, specular: 0.7f);
         Lit("GunGrip", "#6b3f22", rim: 0.2f, specular: 0.3f);
         Lit("BulletBrass", "#ffcf3d", rim: 0.4f, specular: 0.9f);

@@ -48,7 +48,7 @@ internal static class ThreatParts
     }
 
     /// <summary>A soft shadow on the ground under the object, <paramref name="drop"/> below its origin.</summary>
-    public static BlobShadow Shadow(SceneObject on, float radius, float drop, float opacity = 0.35f)
+    public static BlobShadow Shadow(SceneObject on, float radius, float drop, float opacity = 0.5f)
     {
         var s = on.AddComponent<BlobShadow>();
         s.Radius = radius;

@@ -1,5 +1,6 @@
 using Pinpath.Engine;
 using Pinpath.Engine.Content;
+using Pinpath.Engine.Rendering;
 
 namespace Pinpath.Game;
 
@@ -35,23 +36,32 @@ public static class ThreatPrefabs
     public static void Register(PrefabRegistry p)
     {
         ThreatMaterials.Register();
-        p.Register(BEAR, EnemyPrefabs.Bear);
-        p.Register(GORILLA, EnemyPrefabs.Gorilla);
-        p.Register(TIGER, EnemyPrefabs.Tiger);
-        p.Register(SPIDER, EnemyPrefabs.Spider);
-        p.Register(PISTOL_ENEMY, () => EnemyPrefabs.PistolEnemy(p));
-        p.Register(PISTOL_BULLET, EnemyPrefabs.PistolBullet);
-        p.Register(ARROW_GROUP, HazardPrefabs.ArrowGroupPrefab);
-        p.Register(ARROW, HazardPrefabs.Arrow);
-        p.Register(BEAR_TRAP, HazardPrefabs.BearTrap);
-        p.Register(BOMB, () => HazardPrefabs.Bomb(p));
+        p.Register(BEAR, () => Merged(EnemyPrefabs.Bear()));
+        p.Register(GORILLA, () => Merged(EnemyPrefabs.Gorilla()));
+        p.Register(TIGER, () => Merged(EnemyPrefabs.Tiger()));
+        p.Register(SPIDER, () => Merged(EnemyPrefabs.Spider()));
+        p.Register(PISTOL_ENEMY, () => Merged(EnemyPrefabs.PistolEnemy(p)));
+        p.Register(PISTOL_BULLET, () => Merged(EnemyPrefabs.PistolBullet()));
+        p.Register(ARROW_GROUP, () => Merged(HazardPrefabs.ArrowGroupPrefab()));
+        p.Register(ARROW, () => Merged(HazardPrefabs.Arrow()));
+        p.Register(BEAR_TRAP, () => Merged(HazardPrefabs.BearTrap()));
+        p.Register(BOMB, () => Merged(HazardPrefabs.Bomb(p)));
         p.Register(EXPLOSION, HazardPrefabs.Explosion);
-        p.Register(CANNON, () => HazardPrefabs.Cannon(p));
-        p.Register(CANNON_BALL, () => HazardPrefabs.CannonBall(p));
-        p.Register(FLAMETHROWER, HazardPrefabs.Flamethrower);
-        p.Register(SPIKE_BALL, HazardPrefabs.SpikeBall);
-        p.Register(COIN, PickupPrefabs.Coin);
-        p.Register(CHEST, PickupPrefabs.Chest);
+        p.Register(CANNON, () => Merged(HazardPrefabs.Cannon(p)));
+        p.Register(CANNON_BALL, () => Merged(HazardPrefabs.CannonBall(p)));
+        p.Register(FLAMETHROWER, () => Merged(HazardPrefabs.Flamethrower()));
+        p.Register(SPIKE_BALL, () => Merged(HazardPrefabs.SpikeBall()));
+        p.Register(COIN, () => Merged(PickupPrefabs.Coin()));
+        p.Register(CHEST, () => Merged(PickupPrefabs.Chest()));
         SceneRegistry.Register(ThreatsGallery.SCENE_NAME, scene => ThreatsGallery.Build(p));
     }
+
+    /// <summary>A template with its rigid parts merged into a few meshes (the explosion is left as it
+    /// is: its puffs are tweened one by one).</summary>
+    private static SceneObject Merged(SceneObject template)
+    {
+        PartMerger.Merge(template);
+        return template;
+    }
 }
+
