@@ -9,7 +9,7 @@ internal sealed class LaunchOptions
         "               [--screenshot FILE [--frames N] [--size WxH]] [--record FILE]\n" +
         "       Pinpath bench NAME        (physics, ropes, nav, tween, anim, render, ui, frame, audio)\n" +
         "       Pinpath check-levels [NAMES | FIRST..LAST ...] [--depth [--cap RUNS]] [--jobs N]\n" +
-        "       Pinpath check-levels --shots DIR [NAMES...] [--size WxH] [--sheet FILE]\n" +
+        "       Pinpath check-levels --shots DIR [NAMES...] [--depth] [--size WxH] [--sheet FILE]\n" +
         "       Pinpath check-levels --sheet FILE DIR   (contact sheets of pictures taken before)\n" +
         "       Pinpath check-levels --write-solutions [NAMES...] | --check-solutions [NAMES...]\n" +
         "       Pinpath playthrough N [--data-dir DIR] [--stand-in-clear] [--record FILE]\n" +

@@ -380,16 +380,20 @@ public sealed class AdMediationSdk
             if (o.Completed)
             {
                 if (o.Kind == AdOverlayKind.RewardedVideo && _options.RewardedEventOrder == RewardedEventOrder.RewardedFirst)
-                {
-                    var placement = new AdPlacement(o.Placement);
-                    _queue.Post(0f, () => RewardedVideoRewarded?.Invoke(placement));
-                }
+                    PostRewarded(o.Placement);
                 if (_options.AutoCloseOverlays)
                     o.CloseRequested = true;
             }
         }
         if (o.CloseRequested)
             CloseOverlay(o);
+    }
+
+    // Apart from Tick, whose every call would otherwise make the closure this needs.
+    private void PostRewarded(string placementName)
+    {
+        var placement = new AdPlacement(placementName);
+        _queue.Post(0f, () => RewardedVideoRewarded?.Invoke(placement));
     }
 
     private void CloseOverlay(AdOverlay o)

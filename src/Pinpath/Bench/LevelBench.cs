@@ -12,7 +12,8 @@ namespace Pinpath.Bench;
 /// winning line; once cleared, the clear window shows for a while and the level starts again,
 /// until 30 s of frames (1800, or N) have run at a fixed 1/60 s step paced to 60 a second. A frame's
 /// time runs from its start to the end of its present. Allocation and GC pauses count only frames
-/// of play: from two frames after a level has arrived until its reload is asked for.
+/// of play: from two frames after a level has arrived until its reload is asked for; what the
+/// bench's own finger allocates is left out.
 /// </summary>
 internal sealed class LevelBench : IBench
 {
@@ -55,7 +56,8 @@ internal sealed class LevelBench : IBench
             measure.Begin();
             window.AfterPresent = (frame, ms) =>
             {
-                measure.AfterFrame(play.InPlay);
+                measure.AfterFrame(play.InPlay, play.OwnBytes);
+                play.OwnBytes = 0;
                 if (frame > WARM_UP_FRAMES)
                 {
                     phases.Add(window.LastFrame);
@@ -145,8 +147,10 @@ internal sealed class LevelBench : IBench
             _collections = GC.CollectionCount(0);
         }
 
-        public void AfterFrame(bool inPlay)
+        public void AfterFrame(bool inPlay, long benchBytes)
         {
+            // What the bench's finger allocated is its own, not the game's.
+            _allocated += benchBytes;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long library = LibraryAllocated();
             TimeSpan paused = GC.GetTotalPauseDuration();
@@ -201,7 +205,18 @@ internal sealed class LevelBench : IBench
             }
         }
 
+        /// <summary>Bytes the finger itself allocated (the bench's, not the game's), since the last read.</summary>
+        public long OwnBytes;
+
         public bool BeforeFrame()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool fed = Step();
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            return fed;
+        }
+
+        private bool Step()
         {
             if (!_subscribed)
             {

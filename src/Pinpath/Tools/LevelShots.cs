@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Pinpath.Engine;
 using Pinpath.Engine.Sdk;
+using Pinpath.Engine.Storage;
 using Pinpath.Engine.Tweening;
 using Pinpath.Game;
 using Pinpath.Graphics;
@@ -16,7 +17,8 @@ namespace Pinpath.Tools;
 /// the level's place in the database, so the files sort in its order). The checker finds the
 /// winning lines first; a level without one gets its start picture only. Windows under the display
 /// (<c>xvfb-run</c> without one) do the playing, a few at once, each ticking the game without drawing
-/// and drawing only the frames it keeps. With <c>--sheet</c> contact sheets follow
+/// and drawing only the frames it keeps. Each level's winning line (and with <c>--depth</c> its
+/// figures) goes to <see cref="CAPTIONS"/> for the sheets. With <c>--sheet</c> contact sheets follow
 /// (<see cref="ContactSheet"/>).
 /// </summary>
 internal static class LevelShots
@@ -24,6 +26,8 @@ internal static class LevelShots
     public const string START = "start";
     public const string WON = "won";
     private const string DONE_PREFIX = "level-shot ";
+    private const string READY = "level-shot-window-up";
+    private const int WINDOW_ATTEMPTS = 3;
     private const float WON_DELAY = 1f;
     private const float LINE_LIMIT = 60f;
     private const int MAX_WINDOWS = 4;
@@ -46,25 +50,21 @@ internal static class LevelShots
         var clock = Stopwatch.StartNew();
         List<string> database = LevelChecker.LevelNames(Array.Empty<string>(), out _) ?? new List<string>();
         Console.WriteLine($"pinpath: finding the winning lines of {names.Count} level(s)");
-        List<LevelReport> reports = LevelChecker.Check(names, SearchMode.Plain, 0, options.Jobs);
+        List<LevelReport> reports = LevelChecker.Check(names, options.Depth ? SearchMode.Depth : SearchMode.Plain,
+            options.Cap ?? LevelSearch.DEFAULT_CAP, options.Jobs);
         var jobs = names.Select((n, i) => new ShotJob(n, database.IndexOf(n) + 1, reports[i].Win?.ToList())).ToList();
+        WriteCaptions(directory, jobs, reports);
 
         int windows = Math.Clamp(Math.Min(options.Jobs, MAX_WINDOWS), 1, jobs.Count);
         var results = new List<ShotResult>();
-        var workers = new List<(Process Process, Task<List<ShotResult>> Results)>();
-        for (int w = 0; w < windows; w++)
+        List<ShotJob> left = jobs;
+        // A window's graphics context now and then fails to come up under a virtual display (the
+        // process dies as it opens); its levels go to a fresh window.
+        for (int attempt = 0; attempt < WINDOW_ATTEMPTS && left.Count > 0; attempt++)
         {
-            List<ShotJob> share = jobs.Where((_, i) => i % windows == w).ToList();
-            workers.Add(StartWindow(options, directory, share));
-        }
-        int failed = 0;
-        foreach ((Process process, Task<List<ShotResult>> got) in workers)
-        {
-            results.AddRange(got.Result);
-            process.WaitForExit();
-            if (process.ExitCode != 0)
-                failed++;
-            process.Dispose();
+            List<ShotResult> got = PictureInWindows(options, directory, left, Math.Min(windows, left.Count));
+            results.AddRange(got);
+            left = left.Where(j => !got.Exists(r => r.Level == j.Level)).ToList();
         }
         foreach (ShotResult r in results.OrderBy(r => names.IndexOf(r.Level)))
         {
@@ -73,16 +73,79 @@ internal static class LevelShots
         }
         int missing = names.Count - results.Count;
         Console.WriteLine($"{results.Count} level(s) pictured in {directory}{(missing > 0 ? $", {missing} not" : "")} ({clock.Elapsed.TotalSeconds:0.0} s, {windows} windows)");
-        if (failed > 0 || missing > 0)
+        if (missing > 0)
             return 1;
         if (options.SheetPath != null)
             return ContactSheet.Make(directory, options.SheetPath);
         return results.All(r => r.Note == null) ? 0 : 1;
     }
 
+    /// <summary>The file beside the pictures that gives each level's caption on the sheets.</summary>
+    public const string CAPTIONS = "captions.json";
+
+    /// <summary>What the checker found, a line or two under each level's name on the sheets: the
+    /// winning line, and with <c>--depth</c> the figures. Merged into the folder's captions so that a
+    /// few levels pictured again keep the others'.</summary>
+    private static void WriteCaptions(string directory, List<ShotJob> jobs, List<LevelReport> reports)
+    {
+        string file = Path.Combine(directory, CAPTIONS);
+        Dictionary<string, string> captions = ReadCaptions(directory);
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            LevelReport r = reports[i];
+            string text = r.Win != null ? ActionLines.Describe(r.Win) : $"FAIL: {r.Problem}";
+            if (r.Depth is { } d)
+                text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "{0} actions, shortest win {1}, random clear {2:0.00}\n{3}", d.Actions, d.ShortestWin?.ToString() ?? "none", d.RandomClear, text);
+            captions[Stem(jobs[i])] = text;
+        }
+        File.WriteAllText(file, JsonSerializer.Serialize(captions, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    /// <summary>The captions of a folder of pictures, by file stem; empty when there are none.</summary>
+    public static Dictionary<string, string> ReadCaptions(string directory)
+    {
+        string file = Path.Combine(directory, CAPTIONS);
+        try
+        {
+            return File.Exists(file) ? JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new() : new();
+        }
+        catch (JsonException)
+        {
+            return new();
+        }
+    }
+
+    private static string Stem(ShotJob job) => $"{(job.Place > 0 ? job.Place.ToString("000") : "xxx")}-{job.Level}";
+
+    /// <summary>Shares <paramref name="jobs"/> among <paramref name="windows"/> window processes, each
+    /// started once the one before has its window up (graphics contexts come up one at a time), and
+    /// returns what came back.</summary>
+    private static List<ShotResult> PictureInWindows(LaunchOptions options, string directory, List<ShotJob> jobs, int windows)
+    {
+        var running = new List<(Process Process, Task<List<ShotResult>> Results)>();
+        for (int w = 0; w < windows; w++)
+        {
+            List<ShotJob> share = jobs.Where((_, i) => i % windows == w).ToList();
+            (Process process, Task<List<ShotResult>> results, Task ready) = StartWindow(options, directory, share);
+            running.Add((process, results));
+            Task.WaitAny(ready, results);
+        }
+        var got = new List<ShotResult>();
+        foreach ((Process process, Task<List<ShotResult>> results) in running)
+        {
+            got.AddRange(results.Result);
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+                Console.Error.WriteLine($"pinpath: a picture window stopped (exit code {process.ExitCode}); its levels go to another");
+            process.Dispose();
+        }
+        return got;
+    }
+
     /// <summary>Starts one window process (this program as <c>check-levels --shots DIR --shot-window</c>)
     /// and hands it its levels on standard input; its results come back a line each.</summary>
-    private static (Process, Task<List<ShotResult>>) StartWindow(LaunchOptions options, string directory, List<ShotJob> jobs)
+    private static (Process, Task<List<ShotResult>>, Task Ready) StartWindow(LaunchOptions options, string directory, List<ShotJob> jobs)
     {
         var start = new ProcessStartInfo
         {
@@ -99,18 +162,22 @@ internal static class LevelShots
         foreach (ShotJob job in jobs)
             process.StandardInput.WriteLine(JsonSerializer.Serialize(job));
         process.StandardInput.Close();
+        var ready = new TaskCompletionSource();
         Task<List<ShotResult>> results = Task.Run(() =>
         {
             var got = new List<ShotResult>();
             string line;
             while ((line = process.StandardOutput.ReadLine()) != null)
             {
-                if (line.StartsWith(DONE_PREFIX, StringComparison.Ordinal))
+                if (line == READY)
+                    ready.TrySetResult();
+                else if (line.StartsWith(DONE_PREFIX, StringComparison.Ordinal))
                     got.Add(JsonSerializer.Deserialize<ShotResult>(line[DONE_PREFIX.Length..]));
             }
+            ready.TrySetResult();
             return got;
         });
-        return (process, results);
+        return (process, results, ready.Task);
     }
 
     /// <summary>The window process: pictures every level given on standard input, one after another, in
@@ -125,11 +192,13 @@ internal static class LevelShots
         if (jobs.Count == 0)
             return 0;
 
-        using GameWindow window = GameWindow.Open(options.Width, options.Height, hidden: true);
+        using GameWindow window = GameWindow.Open(options.Width, options.Height);
         if (window == null)
             return 2;
         using IDisposable skinIcons = GameLauncher.PrepareWindow(window);
         window.ApplyView();
+        Console.WriteLine(READY);
+        Console.Out.Flush();
         string data = Path.Combine(Path.GetTempPath(), $"pinpath-shots-{Environment.ProcessId}");
         var sessionOptions = LaunchOptions.Parse(new[] { "--release", "--data-dir", data, "--level", jobs[0].Level });
         int code = 0;
@@ -173,9 +242,12 @@ internal static class LevelShots
     /// <summary>Plays one level from a fresh load and keeps its start and won pictures.</summary>
     private static ShotResult Picture(GameWindow window, EngineRuntime runtime, ClearWatch clear, ShotJob job, string directory)
     {
-        string stem = Path.Combine(directory, $"{(job.Place > 0 ? job.Place.ToString("000") : "xxx")}-{job.Level}");
+        string stem = Path.Combine(directory, Stem(job));
         string startFile = $"{stem}-{START}.png", wonFile = $"{stem}-{WON}.png";
         File.Delete(wonFile);
+        // Each level from the same fresh profile (the saves live in memory only), so its pictures do
+        // not hang on which levels the window showed before.
+        PreferenceStore.DeleteAll();
         GameSession.PlayOneLevel(job.Level);
         Tween.KillAll();
         GameRandom.Seed(1);

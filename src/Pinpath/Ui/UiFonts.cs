@@ -82,6 +82,14 @@ internal static class UiFonts
         };
     }
 
+    /// <summary>The system font file of the bold or the regular face (the other when only one is
+    /// found), or null: for tools that draw text without the GPU.</summary>
+    public static string FontFile(bool bold)
+    {
+        Resolve();
+        return PathFor(bold);
+    }
+
     /// <summary>True when a system font file was found.</summary>
     public static bool HasSystemFont
     {
