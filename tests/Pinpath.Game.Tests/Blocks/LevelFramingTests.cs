@@ -21,7 +21,7 @@ public sealed class LevelFramingTests : IDisposable
     {
         "Tutorial-1", "Introduction-1", "Introduction-2", "Introduction-3", "Introduction-4",
         "Introduction-5", "Introduction-6", "Introduction-7", "Introduction-8", "Introduction-9",
-        "Level-41", "Level-42", "Level-43", "Level-44",
+        "Level-41", "Level-42", "Level-43", "Level-44", "Level-45", "Level-46", "Level-47",
     };
 
     [Theory]
