@@ -87,6 +87,7 @@ public sealed class LevelSearchTests
 
         DepthFigures d = report.Depth;
         Assert.True(d.Capped);
+        Assert.Equal(4, d.Cap);
         Assert.Equal(LevelSearch.PLAYOUTS, d.Playouts);
         // A random order of all three actions clears only as B, A, C: one order in six.
         Assert.InRange(d.RandomClear, 1.0 / 6.0 - 0.08, 1.0 / 6.0 + 0.08);

@@ -278,7 +278,7 @@ public class ClearWindowHandler : Behaviour, EventSubscriber<GameEventType>, Eve
         int pick = candidates[GameRandom.Range(0, candidates.Count)];
         Data.AddPinUnlockedSkin(pick);
         Data.SetCurrentPinSkin(pick);
-        _giftBox.Open(SpriteLibrary.Get(Settings.PinSkins[pick].SkinImage));
+        _giftBox.Open(SkinSprites.Resolve(Settings.PinSkins[pick].SkinImage));
         SetGiftUIGroupVisible(false);
         SetResultUIGroupVisible(true);
         StatBeaconManager.Instance.SendSkinUnlocked(SkinType.Pin, Data.GetPinUnlockedSkin().Count - 1);

@@ -184,7 +184,7 @@ internal static class LevelChecker
         string line = string.Format(CultureInfo.InvariantCulture,
             "depth {0} actions={1} shortest_win={2} wins={3} losses={4} stuck={5} random_clear={6:0.000} shape={7}",
             level, d.Actions, d.ShortestWin?.ToString(CultureInfo.InvariantCulture) ?? "none", d.Wins, d.Losses, d.Stuck, d.RandomClear, d.Shape);
-        return d.Capped ? line + $" capped=1 playouts={d.Playouts}" : line;
+        return d.Capped ? line + $" capped={d.Cap} playouts={d.Playouts}" : line;
     }
 
     /// <summary>The bar a set of levels is held to, in one line: how many offer four actions or more,

@@ -30,7 +30,8 @@ internal sealed record DepthFigures(
     double RandomClear,
     string Shape,
     bool Capped,
-    int Playouts);
+    int Playouts,
+    int Cap = 0);
 
 /// <summary>How far a search goes.</summary>
 internal enum SearchMode
@@ -542,7 +543,7 @@ internal sealed class LevelSearch
             double p = _capped && _playouts.Count > 0
                 ? _playouts.Count(r => r.Outcome == RunOutcome.Clear) / (double)_playouts.Count
                 : RandomClear(_root, new());
-            depth = new DepthFigures(_offered.Count, win?.Count, wins, losses, stuck, p, Shape(win), _capped, _capped ? _playouts.Count : 0);
+            depth = new DepthFigures(_offered.Count, win?.Count, wins, losses, stuck, p, Shape(win), _capped, _capped ? _playouts.Count : 0, _cap);
         }
         return new LevelReport(Level, problem == null, problem, win, failure?.Actions, kind, Runs, SimulatedSeconds, realSeconds,
             _unreachable, depth);

@@ -32,8 +32,16 @@ internal static class AdStandInView
 
     /// <summary>Runs after the window fed the pointer: presses on the full-screen ad or the banner go
     /// to them, and the game does not see the pointer until such a press is released.</summary>
-    public static void HandleInput(Letterbox view) =>
-        _gate.Step(Sdks.Ads, p => CloseButton(view).Contains(ViewToWindow(view, p)), p => BannerRect(view, Sdks.Ads).Contains(ViewToWindow(view, p)));
+    public static void HandleInput(Letterbox view)
+    {
+        _inputView = view;
+        _gate.Step(Sdks.Ads, OnCloseButton, OnBanner);
+    }
+
+    // Made once: tests of the frame's view, not a pair of closures every frame.
+    private static Letterbox _inputView;
+    private static readonly Func<Vector2, bool> OnCloseButton = p => CloseButton(_inputView).Contains(ViewToWindow(_inputView, p));
+    private static readonly Func<Vector2, bool> OnBanner = p => BannerRect(_inputView, Sdks.Ads).Contains(ViewToWindow(_inputView, p));
 
     private static Vector2 ViewToWindow(Letterbox view, Vector2 p) => new(p.X + view.X, view.Y + view.Height - p.Y);
 
