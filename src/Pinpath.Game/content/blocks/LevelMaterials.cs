@@ -40,11 +40,12 @@ public static class LevelMaterials
         Textured(COPING, "#d9dce2", SurfacePictures.GRAIN, 0.45f, 0.8f, specular: 0.12f);
         Textured(BRICK, "#c7714f", SurfacePictures.BRICK, 0.25f, 1f, specular: 0.08f);
         Textured(WOOD, "#e0a466", SurfacePictures.WOOD, 0.3f, 0.9f, specular: 0.14f);
-        Textured(BACK_BRICK, "#6272a0", SurfacePictures.BRICK, 0.25f, 1.1f, specular: 0.05f);
-        Textured(BACK_STONE, "#7d8491", SurfacePictures.STONE, 0.28f, 1f, specular: 0.05f);
-        Textured(BACK_WOOD, "#9a6a44", SurfacePictures.WOOD, 0.25f, 0.9f, specular: 0.05f);
-        Textured(BACK_EARTH, "#8a6248", SurfacePictures.CAVE, 0.2f, 1f, specular: 0.04f);
-        Textured(EARTH, "#a8714a", SurfacePictures.EARTH, 0.22f, 0.9f, specular: 0.04f);
+        // Back walls and earth are matte (no highlight at all): they cover most of the view.
+        Textured(BACK_BRICK, "#6272a0", SurfacePictures.BRICK, 0.25f, 1.1f, specular: 0f);
+        Textured(BACK_STONE, "#7d8491", SurfacePictures.STONE, 0.28f, 1f, specular: 0f);
+        Textured(BACK_WOOD, "#9a6a44", SurfacePictures.WOOD, 0.25f, 0.9f, specular: 0f);
+        Textured(BACK_EARTH, "#8a6248", SurfacePictures.CAVE, 0.2f, 1f, specular: 0f);
+        Textured(EARTH, "#a8714a", SurfacePictures.EARTH, 0.22f, 0.9f, specular: 0f);
         Lit(GRASS, "#79cc4c", rim: 0.25f, specular: 0.12f);
         Textured(PROP_CRATE, "#d39a5e", SurfacePictures.WOOD, 0.6f, 0.8f, specular: 0.1f);
         Lit(PROP_IRON, "#3d424f", rim: 0.3f, specular: 0.55f);
