@@ -98,12 +98,11 @@ public static class PartMerger
         }
         if (parts.Count == 0)
             return;
-        Matrix4x4 toPivot = pivot.WorldToLocalMatrix;
         var groups = new Dictionary<Look, List<(MeshRenderer Renderer, Matrix4x4 Place)>>();
         var order = new List<Look>();
         foreach (Transform part in parts)
             foreach (MeshRenderer r in part.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                Collect(groups, order, r, r.Transform.LocalToWorldMatrix * toPivot);
+                Collect(groups, order, r, Relative(r.Transform, pivot));
         if (!Worthwhile(groups))
             return;
         foreach (Look look in order)
@@ -127,6 +126,16 @@ public static class PartMerger
                 foreach (MeshRenderer r in part.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                     r.Enabled = true;
         }
+    }
+
+    /// <summary>A transform's placement in an ancestor's space, composed from the local placements
+    /// in between: a pivot shown at scale 0 (a balloon before it pops up) has no inverse.</summary>
+    private static Matrix4x4 Relative(Transform t, Transform ancestor)
+    {
+        Matrix4x4 m = Matrix4x4.Identity;
+        for (Transform p = t; p != null && p != ancestor; p = p.Parent)
+            m *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
+        return m;
     }
 
     /// <summary>Pieces under the same parent that follow the same bone with materials that shade
@@ -218,8 +227,9 @@ public static class PartMerger
         var parts = new List<(MeshData, Matrix4x4, Vector4?)>(members.Count);
         foreach ((MeshRenderer r, Matrix4x4 place) in members)
         {
-            Vector3 s = r.Transform.LossyScale;
-            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            // Size as placed in the pivot (a pivot at scale 0 for now, say a balloon, still shows later at 1).
+            float scale = MathF.Max(new Vector3(place.M11, place.M12, place.M13).Length(),
+                MathF.Max(new Vector3(place.M21, place.M22, place.M23).Length(), new Vector3(place.M31, place.M32, place.M33).Length()));
             MeshData mesh = r.MeshData ?? PrimitiveMeshes.GenerateForSize(r.Mesh, scale);
             Color c = r.Material.Color;
             parts.Add((mesh, place, oneMaterial ? null : new Vector4(c.R, c.G, c.B, 1f)));

@@ -122,9 +122,14 @@ internal static class ShaderSources
             vec3 colour = base.rgb * (ambient + lightColor * wrapped + fragLamps);
             float top = smoothstep(0.55, 1.0, n.y) * surface.z;
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * surface.x;
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), texParams.w) * surface.y;
-            colour += (top * 0.30 + rim * 0.45) * mix(base.rgb, vec3(1.0), 0.55) + spec * lightColor;
+            colour += (top * 0.30 + rim * 0.45) * mix(base.rgb, vec3(1.0), 0.55);
+            // Matte surfaces (most of a level's walls) skip the highlight's power: the test is on a
+            // uniform, so whole draws skip it.
+            if (surface.y > 0.001)
+            {
+                vec3 h = normalize(l + v);
+                colour += pow(max(dot(n, h), 0.0), texParams.w) * surface.y * lightColor;
+            }
             finalColor = vec4(colour, base.a);
         }
         """;

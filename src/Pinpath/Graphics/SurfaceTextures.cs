@@ -40,8 +40,10 @@ internal sealed unsafe class SurfaceTextures : IDisposable
                 return false;
             }
             byte[] pixels = image.HeightInAlpha ? Packed(image) : image.Pixels;
-            pair = (Upload(pixels, image.Width, image.Height), Upload(Halved(pixels, image.Width, image.Height), Math.Max(1, image.Width / 2),
-                Math.Max(1, image.Height / 2)), image.HeightInAlpha);
+            // The half size is drawn near one texel a pixel: nearest sampling is a quarter of the reads.
+            pair = (Upload(pixels, image.Width, image.Height, TextureFilter.Bilinear),
+                Upload(Halved(pixels, image.Width, image.Height), Math.Max(1, image.Width / 2), Math.Max(1, image.Height / 2), TextureFilter.Point),
+                image.HeightInAlpha);
             _textures.Add(name, pair);
         }
         texture = FullDetail ? pair.Full : pair.Half;
@@ -79,7 +81,7 @@ internal sealed unsafe class SurfaceTextures : IDisposable
         return normals;
     }
 
-    private static Texture2D Upload(byte[] pixels, int width, int height)
+    private static Texture2D Upload(byte[] pixels, int width, int height, TextureFilter filter)
     {
         Texture2D texture;
         fixed (byte* data = pixels)
@@ -94,7 +96,7 @@ internal sealed unsafe class SurfaceTextures : IDisposable
             };
             texture = Raylib.LoadTextureFromImage(raw);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, filter);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

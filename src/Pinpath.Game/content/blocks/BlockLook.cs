@@ -107,31 +107,42 @@ public sealed class BlockLook : Behaviour
     }
 
     /// <summary>Stones laid along the piece's long side: lengths vary a little, every stone a shade
-    /// lighter or darker, its top face paler than its front.</summary>
+    /// lighter or darker, its top face paler than its front. A piece thick both ways is laid in
+    /// courses about a unit high, their joints staggered, like a dressed stone wall.</summary>
     internal static MeshData StoneCourse(Vector3 size, uint seed)
     {
         bool upright = size.Y > size.X;
         float length = upright ? size.Y : size.X;
         float across = upright ? size.X : size.Y;
-        float typical = upright ? 1.15f : 1.5f;
-        int count = Math.Max(1, (int)MathF.Round(length / typical));
-        var cuts = new float[count + 1];
-        for (int i = 0; i <= count; i++)
+        int courses = across > 1.4f ? Math.Max(1, (int)MathF.Round(across / 1.0f)) : 1;
+        float typical = courses > 1 ? 1.3f : upright ? 1.15f : 1.5f;
+        var parts = new List<(MeshData, Matrix4x4, Vector4?)>();
+        for (int c = 0; c < courses; c++)
         {
-            float even = -length / 2f + length * i / count;
-            float jitter = i == 0 || i == count ? 0f : (LevelMaterials.Next(ref seed) - 0.5f) * 0.35f * length / count;
-            cuts[i] = even + jitter;
-        }
-        var parts = new List<(MeshData, Matrix4x4, Vector4?)>(count);
-        float bevel = MathF.Min(BEVEL, across / 3f);
-        for (int i = 0; i < count; i++)
-        {
-            float a = cuts[i], b = cuts[i + 1];
-            float mid = (a + b) / 2f, len = b - a;
-            Vector3 stoneSize = upright ? new Vector3(size.X, len, size.Z) : new Vector3(len, size.Y, size.Z);
-            Vector3 at = upright ? new Vector3(0f, mid, 0f) : new Vector3(mid, 0f, 0f);
-            float tone = 0.86f + 0.14f * LevelMaterials.Next(ref seed);
-            parts.Add((Shaded(PrimitiveMeshes.Box(stoneSize, MathF.Min(bevel, len / 3f)), tone), Matrix4x4.CreateTranslation(at), null));
+            float a0 = -across / 2f + across * c / courses, a1 = -across / 2f + across * (c + 1) / courses;
+            int count = Math.Max(1, (int)MathF.Round(length / typical));
+            // Every other course starts half a stone along, so joints never line up.
+            float offset = courses > 1 && c % 2 == 1 ? length / count / 2f : 0f;
+            var cuts = new List<float> { -length / 2f };
+            for (int i = 1; i < count + (offset > 0f ? 1 : 0); i++)
+            {
+                float even = -length / 2f + offset + length * i / count - (offset > 0f ? length / count : 0f);
+                float jitter = (LevelMaterials.Next(ref seed) - 0.5f) * 0.35f * length / count;
+                float at = Math.Clamp(even + jitter, -length / 2f + 0.3f, length / 2f - 0.3f);
+                if (at > cuts[^1] + 0.3f)
+                    cuts.Add(at);
+            }
+            cuts.Add(length / 2f);
+            for (int i = 0; i + 1 < cuts.Count; i++)
+            {
+                float a = cuts[i], b = cuts[i + 1];
+                float mid = (a + b) / 2f, len = b - a, thick = a1 - a0, centre = (a0 + a1) / 2f;
+                Vector3 stoneSize = upright ? new Vector3(thick, len, size.Z) : new Vector3(len, thick, size.Z);
+                Vector3 at = upright ? new Vector3(centre, mid, 0f) : new Vector3(mid, centre, 0f);
+                float tone = 0.86f + 0.14f * LevelMaterials.Next(ref seed);
+                float bevel = MathF.Min(BEVEL, MathF.Min(thick, len) / 3f);
+                parts.Add((Shaded(PrimitiveMeshes.Box(stoneSize, bevel), tone), Matrix4x4.CreateTranslation(at), null));
+            }
         }
         return MeshData.Combine(parts);
     }

@@ -45,24 +45,28 @@ internal static class PropModels
     public static SceneObject Torch(float wallSide)
     {
         var root = new SceneObject("Torch");
+        // Built at 1 and shown a size bigger, like the lanterns.
+        const float SCALE = 1.4f;
+        var body = new SceneObject("Body", root.Transform);
+        body.Transform.LocalScale = new Vector3(SCALE);
         float lean = -wallSide * 0.35f;
-        Static(root, "Bracket", Merge(
+        Static(body, "Bracket", Merge(
             (PrimitiveMeshes.Box(new Vector3(0.22f, 0.42f, 0.08f), 0.03f), Matrix4x4.CreateTranslation(0f, 0f, 0.04f)),
             (PrimitiveMeshes.Torus(0.12f, 0.035f, 10, 5), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationZ(lean) *
                 Matrix4x4.CreateTranslation(MathF.Sin(-lean) * 0.1f, 0.12f, 0.24f))), LevelMaterials.PROP_IRON);
         // The handle leans out of the ring; its head is charred.
         Matrix4x4 tilt = Matrix4x4.CreateRotationZ(lean) * Matrix4x4.CreateTranslation(0f, -0.2f, 0.24f);
-        Static(root, "Handle", Merge(
+        Static(body, "Handle", Merge(
             (PrimitiveMeshes.Cylinder(0.06f, 0.75f, 8), Matrix4x4.CreateTranslation(0f, 0.3f, 0f) * tilt)), LevelMaterials.PROP_WOOD);
-        Static(root, "Head", Merge(
+        Static(body, "Head", Merge(
             (PrimitiveMeshes.Cylinder(0.1f, 0.2f, 8), Matrix4x4.CreateTranslation(0f, 0.72f, 0f) * tilt)), LevelMaterials.PROP_IRON);
-        Vector3 flame = Vector3.Transform(new Vector3(0f, 0.86f, 0f), tilt);
+        Vector3 flame = Vector3.Transform(new Vector3(0f, 0.86f, 0f), tilt) * SCALE;
         var fire = new SceneObject("Flame", root.Transform);
         fire.Transform.LocalPosition = flame;
         ParticleSystem ps = ParticlePresets.AddTo(fire, ParticlePreset.Flame);
         ps.EmissionRate = 22f;
         ps.StartSpeed = new Vector2(0.9f, 1.5f);
-        ps.StartSize = new Vector2(0.32f, 0.46f);
+        ps.StartSize = new Vector2(0.42f, 0.62f);
         ps.StartLifetime = new Vector2(0.28f, 0.45f);
         ps.ShapeRadius = 0.05f;
         ps.MaxParticles = 24;
@@ -83,14 +87,14 @@ internal static class PropModels
         {
             float x0 = (s - (strands - 1) / 2f) * 0.35f + (LevelMaterials.Next(ref seed) - 0.5f) * 0.2f;
             float strand = length * (0.6f + 0.4f * LevelMaterials.Next(ref seed));
-            int leaves = Math.Max(4, (int)(strand / 0.2f));
+            int leaves = Math.Max(4, (int)(strand / 0.24f));
             for (int i = 0; i < leaves; i++)
             {
                 float t = i / (float)(leaves - 1);
                 float y = -t * strand;
                 float x = x0 + MathF.Sin(t * 4.5f + s * 1.7f) * 0.12f;
                 float side = i % 2 == 0 ? 1f : -1f;
-                float size = 0.24f * (1f - 0.45f * t);
+                float size = 0.34f * (1f - 0.4f * t);
                 Vector4 green = i % 3 == 0 ? new Vector4(0.36f, 0.62f, 0.25f, 1f) : new Vector4(0.27f, 0.52f, 0.2f, 1f);
                 Matrix4x4 m = Matrix4x4.CreateScale(size, size * 0.55f, size * 0.4f) * Matrix4x4.CreateRotationZ(side * 0.7f) *
                               Matrix4x4.CreateTranslation(x + side * size * 0.4f, y, 0.15f + 0.05f * side);

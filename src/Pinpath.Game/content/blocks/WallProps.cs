@@ -27,6 +27,13 @@ public sealed class WallProps : Behaviour
     /// <summary>Height above a floor a hanging or wall-mounted prop must clear (a character is 3.2).</summary>
     public const float HEADROOM = 3.9f;
 
+    /// <summary>How far below its spot a lantern's body reaches, and a vine's leaves.</summary>
+    public const float LANTERN_BELOW = 0.8f;
+    public const float VINE_BELOW = 1.0f;
+
+    /// <summary>The room a hanging prop leaves above a floor: a character (3.2) and a little more.</summary>
+    public const float CLEAR = 3.4f;
+
     /// <summary>Least distance between two props.</summary>
     public const float SPACING = 4.2f;
 
@@ -60,6 +67,11 @@ public sealed class WallProps : Behaviour
         var min = new Vector2(c.X - _panelSize.X / 2f, c.Y - _panelSize.Y / 2f);
         var max = new Vector2(c.X + _panelSize.X / 2f, c.Y + _panelSize.Y / 2f);
         ThemeLook theme = ThemeOf(root);
+        // The panel was dressed before the theme was known: give it the theme's shade now, before
+        // the level's static geometry is merged for its first frame.
+        foreach (MeshRenderer panel in GetComponentsInChildren<MeshRenderer>())
+            if (panel.Material != null)
+                panel.Material = GameMaterials.Get(LevelMaterials.ThemedBack(panel.Material.Name, theme));
         foreach ((PropKind kind, Vector2 at, float reach) in Choose(solids, min, max, KindsOf(theme), _seed))
         {
             var spot = new Vector3(at, c.Z);
@@ -100,7 +112,8 @@ public sealed class WallProps : Behaviour
         float area = (max.X - min.X) * (max.Y - min.Y);
         int budget = Math.Clamp((int)(area / 36f), 1, 4);
         var candidates = new List<(PropKind Kind, Vector2 At, float Reach, float Score)>();
-        for (float x = min.X + 0.7f; x <= max.X - 0.7f; x += 0.35f)
+        // Close to the panel's edges too: torches and crates stand against the side walls.
+        for (float x = min.X + 0.25f; x <= max.X - 0.25f; x += 0.3f)
         for (float y = min.Y + 0.5f; y <= max.Y - 0.3f; y += 0.3f)
         {
             var p = new Vector2(x, y);
@@ -150,8 +163,8 @@ public sealed class WallProps : Behaviour
                 if (up == null)
                     return false;
                 float hang = up.Value.Distance;
-                float length = kind == PropKind.Lantern ? 1.0f : 1.6f;
-                if (hang < 0.9f || hang > 1.6f || floorBelow < HEADROOM - 0.4f)
+                float length = kind == PropKind.Lantern ? LANTERN_BELOW : VINE_BELOW;
+                if (hang < 0.9f || hang > 1.6f || floorBelow - length < CLEAR)
                     return false;
                 if (BlockGeometry.Overlapping(solids, p - new Vector2(0.6f, length), p + new Vector2(0.6f, hang)) != null)
                     return false;
@@ -180,17 +193,17 @@ public sealed class WallProps : Behaviour
             default:
             {
                 // In a floor's corner: the floor right under the crate's middle, a wall beside it.
-                if (floorBelow is < 0.45f or > 0.55f || up == null || up.Value.Distance < 2.6f)
+                if (floorBelow is < 0.15f or > 0.46f || up == null || up.Value.Distance < 2.6f)
                     return false;
                 foreach (float side in new[] { 1f, -1f })
                 {
                     var wall = BlockGeometry.Probe(solids, p, new Vector2(side, 0f));
-                    if (wall != null && wall.Value.Distance is > 0.5f and < 0.62f)
+                    if (wall != null && wall.Value.Distance is > 0.35f and < 0.95f)
                     {
                         // Pushed against the wall: the crate is a unit wide.
                         at = new Vector2(p.X + side * (wall.Value.Distance - 0.52f), p.Y - floorBelow);
                         reach = side;
-                        return BlockGeometry.Overlapping(solids, at + new Vector2(-0.55f, 0.02f), at + new Vector2(0.55f, 1.6f)) == null;
+                        return BlockGeometry.Overlapping(solids, at + new Vector2(-0.5f, 0.02f), at + new Vector2(0.5f, 1.6f)) == null;
                     }
                 }
                 return false;
