@@ -26,7 +26,7 @@ public sealed class LevelFramingTests : IDisposable
         "Level-11", "Level-12", "Level-13", "Level-14", "Level-15", "Level-16", "Level-17", "Level-18", "Level-19", "Level-20",
         "Bonus-2",
         "Level-41", "Level-42", "Level-43", "Level-44", "Level-45", "Level-46", "Level-47",
-        "Level-83", "Level-84", "Level-85", "Level-86", "Level-87",
+        "Level-83", "Level-84", "Level-85", "Level-86", "Level-87", "Level-88", "Level-89", "Level-90", "Bonus-9",
     };
 
     [Theory]
