@@ -25,7 +25,8 @@ public sealed class LevelFramingTests : IDisposable
         "Bonus-1",
         "Level-11", "Level-12", "Level-13", "Level-14", "Level-15", "Level-16", "Level-17", "Level-18", "Level-19", "Level-20",
         "Bonus-2",
-        "Level-41", "Level-42", "Level-43", "Level-44", "Level-45", "Level-46", "Level-47",
+        "Level-41", "Level-42", "Level-43", "Level-44", "Level-45", "Level-46", "Level-47", "Level-48", "Level-49", "Level-50",
+        "Bonus-5",
         "Level-83", "Level-84", "Level-85", "Level-86",
     };
 
