@@ -27,7 +27,7 @@ public sealed class LevelFramingTests : IDisposable
         "Bonus-2",
         "Level-41", "Level-42", "Level-43", "Level-44", "Level-45", "Level-46", "Level-47", "Level-48", "Level-49", "Level-50",
         "Bonus-5",
-        "Level-83", "Level-84", "Level-85", "Level-86",
+        "Level-83", "Level-84", "Level-85", "Level-86", "Level-87",
     };
 
     [Theory]

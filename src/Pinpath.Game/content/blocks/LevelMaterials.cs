@@ -42,6 +42,12 @@ public static class LevelMaterials
         Textured(WOOD, "#e0a466", SurfacePictures.WOOD, 0.3f, 0.9f, specular: 0.14f);
         // Back walls and earth are matte (no highlight at all): they cover most of the view.
         Textured(BACK_BRICK, "#6272a0", SurfacePictures.BRICK, 0.25f, 1.1f, specular: 0f);
+        // Brick back walls take a shade that sits with the theme's sky (see ThemedBack).
+        foreach ((ThemeLook theme, string hex) in new[]
+        {
+            (ThemeLook.Sunset, "#8d6a72"), (ThemeLook.Ocean, "#527f98"), (ThemeLook.Night, "#4d5a92"), (ThemeLook.Mint, "#5c8a86"),
+        })
+            Textured(BACK_BRICK + theme, hex, SurfacePictures.BRICK, 0.25f, 1.1f, specular: 0f);
         Textured(BACK_STONE, "#7d8491", SurfacePictures.STONE, 0.28f, 1f, specular: 0f);
         Textured(BACK_WOOD, "#9a6a44", SurfacePictures.WOOD, 0.25f, 0.9f, specular: 0f);
         Textured(BACK_EARTH, "#8a6248", SurfacePictures.CAVE, 0.2f, 1f, specular: 0f);
@@ -54,6 +60,11 @@ public static class LevelMaterials
         var glow = new Material(PROP_GLOW, "Unlit/Color") { Color = Color.FromHex("#ffe7a3") };
         GameMaterials.Register(glow);
     }
+
+    /// <summary>The back-wall material for a theme: brick walls take the theme's shade, the other
+    /// styles keep theirs.</summary>
+    public static string ThemedBack(string material, ThemeLook theme) =>
+        material == BACK_BRICK && theme != ThemeLook.Meadow ? BACK_BRICK + theme : material;
 
     private static void Lit(string name, string hex, float rim, float specular)
     {

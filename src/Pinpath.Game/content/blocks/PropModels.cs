@@ -87,14 +87,14 @@ internal static class PropModels
         {
             float x0 = (s - (strands - 1) / 2f) * 0.35f + (LevelMaterials.Next(ref seed) - 0.5f) * 0.2f;
             float strand = length * (0.6f + 0.4f * LevelMaterials.Next(ref seed));
-            int leaves = Math.Max(4, (int)(strand / 0.2f));
+            int leaves = Math.Max(4, (int)(strand / 0.24f));
             for (int i = 0; i < leaves; i++)
             {
                 float t = i / (float)(leaves - 1);
                 float y = -t * strand;
                 float x = x0 + MathF.Sin(t * 4.5f + s * 1.7f) * 0.12f;
                 float side = i % 2 == 0 ? 1f : -1f;
-                float size = 0.24f * (1f - 0.45f * t);
+                float size = 0.34f * (1f - 0.4f * t);
                 Vector4 green = i % 3 == 0 ? new Vector4(0.36f, 0.62f, 0.25f, 1f) : new Vector4(0.27f, 0.52f, 0.2f, 1f);
                 Matrix4x4 m = Matrix4x4.CreateScale(size, size * 0.55f, size * 0.4f) * Matrix4x4.CreateRotationZ(side * 0.7f) *
                               Matrix4x4.CreateTranslation(x + side * size * 0.4f, y, 0.15f + 0.05f * side);

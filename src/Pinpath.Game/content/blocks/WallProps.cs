@@ -67,6 +67,11 @@ public sealed class WallProps : Behaviour
         var min = new Vector2(c.X - _panelSize.X / 2f, c.Y - _panelSize.Y / 2f);
         var max = new Vector2(c.X + _panelSize.X / 2f, c.Y + _panelSize.Y / 2f);
         ThemeLook theme = ThemeOf(root);
+        // The panel was dressed before the theme was known: give it the theme's shade now, before
+        // the level's static geometry is merged for its first frame.
+        foreach (MeshRenderer panel in GetComponentsInChildren<MeshRenderer>())
+            if (panel.Material != null)
+                panel.Material = GameMaterials.Get(LevelMaterials.ThemedBack(panel.Material.Name, theme));
         foreach ((PropKind kind, Vector2 at, float reach) in Choose(solids, min, max, KindsOf(theme), _seed))
         {
             var spot = new Vector3(at, c.Z);
