@@ -20,13 +20,15 @@ public sealed class BlobShadow : Behaviour
     /// <summary>How far below the object the ground is searched for.</summary>
     public float Reach { get; set; } = 6f;
 
-    /// <summary>Where the shadow lies now and how strong it is (fainter the higher the object floats).</summary>
+    /// <summary>Where the shadow lies now and how strong it is (fainter the higher the object's feet,
+    /// its position plus <see cref="Offset"/>, float above the ground).</summary>
     public (Vector3 Centre, float Opacity, float Radius) Placement()
     {
         Vector3 p = Transform.Position + Offset;
         if (GroundProbe?.Invoke(Transform.Position, Reach) is float ground)
         {
-            float height = Math.Max(0f, Transform.Position.Y - ground);
+            // An animal's position stands well above its feet: height is measured from the feet.
+            float height = Math.Max(0f, p.Y - ground);
             float fade = Math.Clamp(1f - height / Reach, 0f, 1f);
             return (new Vector3(p.X, ground + 0.02f, p.Z), Opacity * fade, Radius * (0.6f + 0.4f * fade));
         }

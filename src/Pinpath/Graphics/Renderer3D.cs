@@ -61,6 +61,10 @@ internal sealed unsafe class Renderer3D : IDisposable
     public Renderer3D()
     {
         _shader = Raylib.LoadShaderFromMemory(ShaderSources.VERTEX, ShaderSources.FRAGMENT);
+        // A shader that does not compile leaves raylib's default one, whose missing uniforms crash
+        // the first draw: say so instead.
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the surface shader did not compile; raylib's log above says why");
         _locSecondary = Raylib.GetShaderLocation(_shader, "colSecondary");
         _locSurface = Raylib.GetShaderLocation(_shader, "surface");
         _locTexParams = Raylib.GetShaderLocation(_shader, "texParams");
