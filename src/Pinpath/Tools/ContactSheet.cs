@@ -43,6 +43,16 @@ internal static class ContactSheet
 
     public static int Make(string directory, string sheetPath)
     {
+        // Sheets are PNG files: a name without an extension gets one, another format is refused
+        // before any picture is read.
+        string extension = Path.GetExtension(sheetPath);
+        if (extension.Length == 0)
+            sheetPath += ".png";
+        else if (!extension.Equals(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"pinpath: a contact sheet is a PNG file; '{sheetPath}' names a {extension} file");
+            return 2;
+        }
         if (!Directory.Exists(directory))
         {
             Console.Error.WriteLine($"pinpath: no folder '{directory}'");
@@ -77,7 +87,15 @@ internal static class ContactSheet
             string file = sheets == 1 ? sheetPath
                 : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(sheetPath)) ?? ".",
                     $"{Path.GetFileNameWithoutExtension(sheetPath)}-{s + 1}{Path.GetExtension(sheetPath)}");
-            Draw(these, $"{these[0].Label}  …  {these[^1].Label}      start | won", file, heading, name, small);
+            try
+            {
+                Draw(these, $"{these[0].Label}  …  {these[^1].Label}      start | won", file, heading, name, small);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"pinpath: {e.Message}");
+                return 2;
+            }
             Console.WriteLine($"pinpath: sheet {Path.GetFullPath(file)} ({these.Count} levels)");
         }
         return 0;

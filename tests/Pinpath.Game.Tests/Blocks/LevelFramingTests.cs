@@ -19,14 +19,16 @@ public sealed class LevelFramingTests : IDisposable
 
     public static TheoryData<string> TallLevels => new()
     {
+        // The end of the game.
+        "Level-83", "Level-84", "Level-85", "Level-86", "Level-87", "Level-88", "Level-89", "Level-90", "Bonus-9",
         "Tutorial-1", "Introduction-1", "Introduction-2", "Introduction-3", "Introduction-4",
         "Introduction-5", "Introduction-6", "Introduction-7", "Introduction-8", "Introduction-9",
         "Level-1", "Level-2", "Level-3", "Level-4", "Level-5", "Level-6", "Level-7", "Level-8", "Level-9", "Level-10",
         "Bonus-1",
         "Level-11", "Level-12", "Level-13", "Level-14", "Level-15", "Level-16", "Level-17", "Level-18", "Level-19", "Level-20",
         "Bonus-2",
-        "Level-41", "Level-42", "Level-43", "Level-44", "Level-45", "Level-46", "Level-47",
-        "Level-83", "Level-84", "Level-85", "Level-86", "Level-87",
+        "Level-41", "Level-42", "Level-43", "Level-44", "Level-45", "Level-46", "Level-47", "Level-48", "Level-49", "Level-50",
+        "Bonus-5",
     };
 
     [Theory]
