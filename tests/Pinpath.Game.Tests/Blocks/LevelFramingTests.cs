@@ -20,7 +20,7 @@ public sealed class LevelFramingTests : IDisposable
     public static TheoryData<string> TallLevels => new()
     {
         // The end of the game.
-        "Level-83", "Level-84", "Level-85", "Level-86", "Level-87", "Level-88", "Level-89", "Level-90", "Bonus-9",
+        "Level-83", "Level-84", "Level-85", "Level-86", "Level-87", "Level-88", "Level-89", "Level-90", "Bonus-9", "Level-91", "Level-92",
         "Tutorial-1", "Introduction-1", "Introduction-2", "Introduction-3", "Introduction-4",
         "Introduction-5", "Introduction-6", "Introduction-7", "Introduction-8", "Introduction-9",
         "Level-1", "Level-2", "Level-3", "Level-4", "Level-5", "Level-6", "Level-7", "Level-8", "Level-9", "Level-10",
